@@ -1,0 +1,1 @@
+namespace Farm.Bench; internal static class Program { private static void Main() { } }

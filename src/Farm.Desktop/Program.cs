@@ -1,0 +1,1 @@
+namespace Farm.Desktop; internal static class Program { private static void Main() { } }

@@ -1,0 +1,1 @@
+namespace Farm.Game; internal static class Placeholder { }
