@@ -1,0 +1,23 @@
+namespace Farm.Engine.Platform;
+
+/// <summary>The device's local date and time. Nothing else in the game reads the wall clock.</summary>
+public interface IClock
+{
+    DateTime Now { get; }
+}
+
+/// <summary>The real local clock.</summary>
+public sealed class SystemClock : IClock
+{
+    public DateTime Now => DateTime.Now;
+}
+
+/// <summary>A clock that tests set and advance by hand.</summary>
+public sealed class ManualClock(DateTime start) : IClock
+{
+    public DateTime Now { get; set; } = start;
+
+    public void Advance(TimeSpan by) => Now += by;
+
+    public void AdvanceSeconds(double seconds) => Now = Now.AddSeconds(seconds);
+}

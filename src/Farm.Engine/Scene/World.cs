@@ -1,0 +1,371 @@
+using System.Numerics;
+using System.Reflection;
+using Pointer = Farm.Engine.Input.Pointer;
+using Farm.Engine.Animation;
+using Farm.Engine.Audio;
+using Farm.Engine.Cameras;
+using Farm.Engine.Input;
+using Farm.Engine.Platform;
+using Farm.Engine.Rendering;
+using Farm.Engine.Routines;
+using Farm.Engine.Storage;
+using Farm.Engine.Triggers;
+using Farm.Engine.Tweens;
+using Farm.Engine.UI;
+
+namespace Farm.Engine.Scene;
+
+/// <summary>
+/// The running game: its objects, clock, routines, tweens, trigger contacts, pointer routing and the
+/// services of the device. One call of <see cref="Step"/> is one frame:
+/// starts, trigger contacts, camera input and pointer events, updates, routines, tweens, animations,
+/// late updates, visibility, and at the end removals and a pending screen change.
+/// </summary>
+public sealed partial class World
+{
+    private readonly List<GameObject> roots = new();
+    private readonly List<Component> updatables = new();
+    private readonly List<Component> lateUpdatables = new();
+    private readonly List<Component> pendingStarts = new();
+    private readonly List<Component> pendingAwake = new();
+    private readonly List<Renderer> renderers = new();
+    private readonly List<Animator> animators = new();
+    private readonly List<SkeletonAnimation> skeletons = new();
+    private readonly List<Canvas> canvases = new();
+    private readonly List<LayoutGroup> layouts = new();
+    private readonly List<ScrollRect> scrolls = new();
+    private readonly List<TouchInput> touchInputs = new();
+    private readonly List<GameObject> destroyQueue = new();
+    private readonly List<(double At, GameObject Go)> delayedDestroys = new();
+    private readonly Dictionary<string, Action<World>> scenes = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Update, bool Late)> typeFlags = new();
+    private long nextObjectId;
+    private long nextComponentSeq;
+    private int batchDepth;
+    private string? pendingScene;
+
+    public World(WorldServices? services = null)
+    {
+        services ??= new WorldServices();
+        Prefs = services.Prefs;
+        Clock = services.Clock;
+        Language = services.Language;
+        Host = services.Host;
+        Audio = services.Audio;
+        Sprites = services.Sprites;
+        Random = new Random(services.Seed);
+        ScreenWidth = services.ScreenWidth;
+        ScreenHeight = services.ScreenHeight;
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenManager(this);
+        Triggers = new TriggerSystem(this);
+        Events = new EventSystem(this);
+        Pointer = new Pointer(this, services.PointerSource);
+    }
+
+    // ----- services -----
+
+    public IPreferences Prefs { get; }
+    public IClock Clock { get; }
+    public ISystemLanguage Language { get; }
+    public IAppHost Host { get; }
+    public IAudioBackend Audio { get; }
+    public ISpriteSource Sprites { get; }
+
+    /// <summary>The world's one random source; nothing else draws random numbers.</summary>
+    public Random Random { get; }
+
+    public RoutineScheduler Routines { get; }
+    public TweenManager Tweens { get; }
+    public TriggerSystem Triggers { get; }
+    public EventSystem Events { get; }
+    public Pointer Pointer { get; }
+    public Camera? MainCamera { get; set; }
+
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+
+    // ----- time -----
+
+    /// <summary>Game seconds since the world began.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Length of the current frame in game seconds.</summary>
+    public float DeltaTime { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    public string? CurrentScene { get; private set; }
+
+    internal bool StructureChanged { get; set; } = true;
+
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    internal long NextObjectId() => ++nextObjectId;
+
+    internal int RootIndex(GameObject go) => roots.IndexOf(go);
+
+    internal void AddRoot(GameObject go) { roots.Add(go); StructureChanged = true; }
+
+    internal void RemoveRoot(GameObject go) { roots.Remove(go); StructureChanged = true; }
+
+    /// <summary>An integer drawn uniformly from min (inclusive) to max (exclusive).</summary>
+    public int RandomRange(int minInclusive, int maxExclusive) =>
+        maxExclusive <= minInclusive ? minInclusive : Random.Next(minInclusive, maxExclusive);
+
+    public float RandomRange(float min, float max) => min + (float)Random.NextDouble() * (max - min);
+
+    // ----- objects -----
+
+    /// <summary>Creates an empty active object under the parent (or as a root).</summary>
+    public GameObject CreateObject(string name, GameObject? parent = null)
+    {
+        var go = new GameObject(this, name);
+        go.SetParent(parent);
+        StructureChanged = true;
+        return go;
+    }
+
+    /// <summary>
+    /// Builds the template's tree at a world position under the parent, named after the template followed by
+    /// "(Clone)". Its components wake before this returns; they start at the next frame.
+    /// </summary>
+    public GameObject Instantiate(Template template, Vector3 position, GameObject? parent = null)
+    {
+        BeginBatch();
+        GameObject root;
+        try
+        {
+            root = template.Build(this);
+            root.Name = template.Name + "(Clone)";
+            if (parent != null) root.SetParent(parent);
+            root.Position = position;
+        }
+        finally
+        {
+            EndBatch();
+        }
+        return root;
+    }
+
+    /// <summary>As <see cref="Instantiate(Template, Vector3, GameObject?)"/>, keeping the template's local position.</summary>
+    public GameObject Instantiate(Template template, GameObject parent)
+    {
+        BeginBatch();
+        GameObject root;
+        try
+        {
+            root = template.Build(this);
+            root.Name = template.Name + "(Clone)";
+            var lp = root.LocalPosition;
+            root.SetParent(parent);
+            root.LocalPosition = lp;
+        }
+        finally
+        {
+            EndBatch();
+        }
+        return root;
+    }
+
+    /// <summary>Removes the object and its children at the end of this frame (or after a delay in game seconds).</summary>
+    public void Destroy(GameObject? go, float delay = 0)
+    {
+        if (go == null || go.IsDestroyed) return;
+        if (delay > 0)
+        {
+            delayedDestroys.Add((Time + delay, go));
+            return;
+        }
+        if (go.IsDestroying) return;
+        go.IsDestroying = true;
+        destroyQueue.Add(go);
+    }
+
+    /// <summary>Finds an active object by name, depth-first from the roots.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var r in roots)
+        {
+            if (!r.ActiveSelf) continue;
+            if (r.Name == name) return r;
+            var f = FindActive(r, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static GameObject? FindActive(GameObject go, string name)
+    {
+        foreach (var c in go.Children)
+        {
+            if (!c.ActiveSelf) continue;
+            if (c.Name == name) return c;
+            var f = FindActive(c, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Everything created inside a batch wakes together at its end, in execution order.</summary>
+    public void BeginBatch() => batchDepth++;
+
+    public void EndBatch()
+    {
+        if (--batchDepth > 0) return;
+        batchDepth = 0;
+        if (pendingAwake.Count == 0) return;
+        var list = pendingAwake.OrderBy(OrderOf).ThenBy(c => c.Seq).ToList();
+        pendingAwake.Clear();
+        foreach (var c in list)
+        {
+            if (c.IsRemoved || c.Awoken) continue;
+            if (!c.GameObject.ActiveInHierarchy) continue;
+            WakeAndEnable(c);
+        }
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> orders = new();
+
+    private static int OrderOf(Component c) =>
+        orders.GetOrAdd(c.GetType(), static t => t.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0);
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.Seq = ++nextComponentSeq;
+        var t = c.GetType();
+        var flags = typeFlags.GetOrAdd(t, static type => (Overrides(type, nameof(Component.Update)), Overrides(type, nameof(Component.LateUpdate))));
+        if (flags.Update) updatables.Add(c);
+        if (flags.Late) lateUpdatables.Add(c);
+        switch (c)
+        {
+            case Renderer r: renderers.Add(r); break;
+            case Collider2D col: Triggers.Register(col); break;
+            case TouchInput ti: touchInputs.Add(ti); break;
+        }
+        switch (c)
+        {
+            case Animator a: animators.Add(a); break;
+            case SkeletonAnimation s: skeletons.Add(s); break;
+            case Canvas cv: canvases.Add(cv); break;
+            case LayoutGroup lg: layouts.Add(lg); break;
+            case ScrollRect sr: scrolls.Add(sr); break;
+        }
+        StructureChanged = true;
+        if (batchDepth > 0) { pendingAwake.Add(c); return; }
+        if (c.GameObject.ActiveInHierarchy) WakeAndEnable(c);
+    }
+
+    private static bool Overrides(Type t, string method)
+    {
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+
+    private void WakeAndEnable(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            c.Awake();
+        }
+        if (c.IsRemoved || !c.GameObject.ActiveInHierarchy) return;
+        if (c.Enabled && !c.EnableCalled)
+        {
+            c.EnableCalled = true;
+            c.OnEnable();
+        }
+        if (c.Enabled && !c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            pendingStarts.Add(c);
+        }
+    }
+
+    internal void OnActivityChanged(GameObject go, bool active)
+    {
+        StructureChanged = true;
+        if (active)
+        {
+            if (batchDepth > 0)
+            {
+                // Wakes at the end of the batch.
+                Walk(go, c => { if (!c.Awoken && !pendingAwake.Contains(c)) pendingAwake.Add(c); });
+                return;
+            }
+            var list = new List<Component>();
+            Walk(go, list.Add);
+            foreach (var c in list.OrderBy(OrderOf).ThenBy(c => c.Seq))
+                if (!c.IsRemoved && c.GameObject.ActiveInHierarchy) WakeAndEnable(c);
+        }
+        else
+        {
+            WalkAll(go, o =>
+            {
+                Routines.StopAllOn(o);
+                foreach (var c in o.Components.ToList())
+                {
+                    if (c.EnableCalled)
+                    {
+                        c.EnableCalled = false;
+                        c.OnDisable();
+                    }
+                }
+            });
+        }
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        StructureChanged = true;
+        if (!c.GameObject.ActiveInHierarchy) return;
+        if (c.Enabled)
+        {
+            if (batchDepth > 0 && !c.Awoken) return;
+            WakeAndEnable(c);
+        }
+        else if (c.EnableCalled)
+        {
+            c.EnableCalled = false;
+            c.OnDisable();
+        }
+    }
+
+    /// <summary>Every component of the active part of a subtree, parents first.</summary>
+    private static void Walk(GameObject go, Action<Component> visit)
+    {
+        if (!go.ActiveSelf) return;
+        foreach (var c in go.Components.ToList()) visit(c);
+        foreach (var child in go.Children.ToList()) Walk(child, visit);
+    }
+
+    private static void WalkAll(GameObject go, Action<GameObject> visit)
+    {
+        visit(go);
+        foreach (var child in go.Children.ToList()) WalkAll(child, visit);
+    }
+
+    // ----- screens -----
+
+    /// <summary>Registers a screen by name: a function that builds its objects.</summary>
+    public void RegisterScene(string name, Action<World> build) => scenes[name] = build;
+
+    /// <summary>Changes the screen at the end of this frame: every object not kept through changes goes.</summary>
+    public void LoadScene(string name)
+    {
+        if (!scenes.ContainsKey(name)) throw new ArgumentException($"No screen named \"{name}\".", nameof(name));
+        pendingScene = name;
+    }
+
+    /// <summary>Builds a screen at once (the first screen of the program).</summary>
+    public void LoadSceneNow(string name)
+    {
+        pendingScene = null;
+        foreach (var r in roots.ToList())
+            if (!r.DontDestroyOnLoad) DestroyNow(r);
+        CurrentScene = name;
+        BeginBatch();
+        try { scenes[name](this); }
+        finally { EndBatch(); }
+    }
+}

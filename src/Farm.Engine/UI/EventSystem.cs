@@ -1,0 +1,203 @@
+using System.Numerics;
+using Farm.Engine.Rendering;
+using Farm.Engine.Scene;
+using Farm.Engine.Triggers;
+
+namespace Farm.Engine.UI;
+
+/// <summary>
+/// Routes the pointer to UI elements (screen canvases on top, then world-space panels) and to world
+/// objects with colliders, and answers the pointer-over-UI test, which counts both kinds of UI.
+/// </summary>
+public sealed class EventSystem
+{
+    /// <summary>Screen pixels a press must travel before it becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 8f;
+
+    private readonly World world;
+    private readonly PointerEventData data = new();
+    private GameObject? pressHit;
+    private GameObject? downTarget;
+    private GameObject? clickTarget;
+    private GameObject? dragTarget;
+    private bool dragging;
+    private GameObject? worldPressed;
+    private readonly List<Graphic> hitList = new();
+
+    internal EventSystem(World world) => this.world = world;
+
+    /// <summary>The world object that got the current press, if any.</summary>
+    public GameObject? WorldPressed => worldPressed;
+
+    /// <summary>The UI element under the pointer now, if any.</summary>
+    public GameObject? Hovered => RaycastTop(world.Pointer.ScreenPosition)?.GameObject;
+
+    public bool IsPointerOverUI() => IsPointerOverUI(world.Pointer.ScreenPosition);
+
+    public bool IsPointerOverUI(Vector2 screen) => RaycastTop(screen) != null;
+
+    /// <summary>The topmost UI element that catches the pointer at a screen point.</summary>
+    public Graphic? RaycastTop(Vector2 screen)
+    {
+        CollectTargets();
+        var cam = world.MainCamera;
+        Vector2? worldPoint = cam?.ScreenToWorld(screen);
+        // hitList is in drawing order: walk it backwards for topmost first.
+        for (int i = hitList.Count - 1; i >= 0; i--)
+        {
+            var g = hitList[i];
+            var canvas = g.GameObject.Canvas;
+            Vector2 p;
+            if (canvas == null || canvas.Mode == CanvasMode.World)
+            {
+                if (worldPoint == null) continue;
+                p = worldPoint.Value;
+            }
+            else p = canvas.ScreenToCanvas(screen);
+            if (!g.HitLocal(p)) continue;
+            if (!InsideMasks(g.GameObject, p)) continue;
+            return g;
+        }
+        return null;
+    }
+
+    private static bool InsideMasks(GameObject go, Vector2 p)
+    {
+        for (var o = go.Parent; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<RectMask>() is not { Enabled: true }) continue;
+            if (!Matrix3x2.Invert(o.WorldMatrix, out var inv)) return false;
+            var q = Vector2.Transform(p, inv);
+            var (min, size) = o.LocalRect;
+            if (q.X < min.X || q.X > min.X + size.X || q.Y < min.Y || q.Y > min.Y + size.Y) return false;
+        }
+        return true;
+    }
+
+    private long collectedFrame = -1;
+
+    private void CollectTargets()
+    {
+        if (collectedFrame == world.FrameCount && !world.StructureChanged) return;
+        collectedFrame = world.FrameCount;
+        world.StructureChanged = false;
+        hitList.Clear();
+        var screen = new List<(int Order, long Seq, Graphic G)>();
+        var worldUi = new List<(int Layer, int Order, long Seq, Graphic G)>();
+        long seq = 0;
+        foreach (var root in world.Roots) Collect(root, screen, worldUi, ref seq);
+        worldUi.Sort((a, b) => a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
+        screen.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
+        foreach (var w in worldUi) hitList.Add(w.G);
+        foreach (var s in screen) hitList.Add(s.G);
+    }
+
+    private static void Collect(GameObject go, List<(int, long, Graphic)> screen, List<(int, int, long, Graphic)> worldUi, ref long seq)
+    {
+        if (!go.ActiveSelf) return;
+        foreach (var c in go.Components)
+        {
+            if (c is not Graphic g || !g.Enabled || !g.RaycastTarget) continue;
+            var canvas = go.Canvas;
+            if (canvas == null) continue;
+            if (canvas.Mode == CanvasMode.Screen) screen.Add((canvas.SortingOrder, seq++, g));
+            else worldUi.Add((canvas.SortingLayer, canvas.SortingOrder, seq++, g));
+        }
+        foreach (var child in go.Children) Collect(child, screen, worldUi, ref seq);
+    }
+
+    private static GameObject? FindObject<T>(GameObject? from) where T : class
+    {
+        for (var o = from; o != null; o = o.Parent)
+            if (o.GetComponents<T>().Any(h => h is not Component c || c.IsActiveAndEnabled)) return o;
+        return null;
+    }
+
+    private static IEnumerable<T> Handlers<T>(GameObject? go) where T : class =>
+        go == null || go.IsDestroyed
+            ? Enumerable.Empty<T>()
+            : go.GetComponents<T>().Where(h => h is not Component c || c.IsActiveAndEnabled).ToList();
+
+    /// <summary>One frame of pointer routing.</summary>
+    internal void Process()
+    {
+        var p = world.Pointer;
+        data.Position = p.ScreenPosition;
+        data.WorldPosition = p.WorldPosition;
+        data.Delta = p.ScreenPosition - p.PreviousScreenPosition;
+
+        if (p.PressedThisFrame)
+        {
+            data.PressPosition = p.ScreenPosition;
+            data.Dragging = false;
+            dragging = false;
+            var hit = RaycastTop(p.ScreenPosition);
+            pressHit = hit?.GameObject;
+            data.PressTarget = pressHit;
+            downTarget = FindObject<IPointerDownHandler>(pressHit);
+            clickTarget = FindObject<IPointerClickHandler>(pressHit);
+            dragTarget = FindObject<IDragHandler>(pressHit) ?? FindObject<IBeginDragHandler>(pressHit);
+            foreach (var h in Handlers<IPointerDownHandler>(downTarget)) h.OnPointerDown(data);
+
+            // World objects get their press whatever the UI says.
+            var col = world.Triggers.HitTest(p.WorldPosition, Priority);
+            worldPressed = col?.GameObject;
+            foreach (var h in Handlers<IWorldPointerHandler>(worldPressed)) h.OnMouseDown();
+        }
+        else if (p.IsDown)
+        {
+            if (!dragging && dragTarget != null && Vector2.Distance(p.ScreenPosition, data.PressPosition) >= DragThreshold)
+            {
+                dragging = true;
+                data.Dragging = true;
+                clickTarget = null;
+                foreach (var h in Handlers<IBeginDragHandler>(dragTarget)) h.OnBeginDrag(data);
+            }
+            if (dragging && data.Delta != Vector2.Zero)
+                foreach (var h in Handlers<IDragHandler>(dragTarget)) h.OnDrag(data);
+            if (worldPressed != null)
+                foreach (var h in Handlers<IWorldPointerHandler>(worldPressed)) h.OnMouseDrag();
+        }
+
+        if (p.ReleasedThisFrame)
+        {
+            if (dragging)
+                foreach (var h in Handlers<IEndDragHandler>(dragTarget)) h.OnEndDrag(data);
+            var upTarget = FindObject<IPointerUpHandler>(pressHit);
+            foreach (var h in Handlers<IPointerUpHandler>(upTarget)) h.OnPointerUp(data);
+            if (clickTarget != null)
+            {
+                var over = RaycastTop(p.ScreenPosition)?.GameObject;
+                if (over != null && FindObject<IPointerClickHandler>(over) == clickTarget)
+                    foreach (var h in Handlers<IPointerClickHandler>(clickTarget)) h.OnPointerClick(data);
+            }
+            if (worldPressed != null)
+                foreach (var h in Handlers<IWorldPointerHandler>(worldPressed)) h.OnMouseUp();
+            worldPressed = null;
+            pressHit = downTarget = clickTarget = dragTarget = null;
+            dragging = false;
+            data.Dragging = false;
+        }
+
+        if (p.Wheel != 0)
+        {
+            var over = RaycastTop(p.ScreenPosition)?.GameObject;
+            var target = FindObject<IScrollHandler>(over);
+            foreach (var h in Handlers<IScrollHandler>(target)) h.OnScroll(data, p.Wheel);
+        }
+    }
+
+    /// <summary>A world object in front (larger draw order) wins the press.</summary>
+    private static long Priority(Collider2D c)
+    {
+        int best = int.MinValue;
+        foreach (var r in c.GameObject.GetComponentsInChildren<Renderer>())
+            best = Math.Max(best, r.SortingLayer * 1_000_000 + r.SortingOrder);
+        return best == int.MinValue ? long.MinValue + c.Seq : (long)best * 1_000_000_000L + c.Seq;
+    }
+
+    internal void Forget(GameObject go)
+    {
+        if (worldPressed == go) worldPressed = null;
+    }
+}
