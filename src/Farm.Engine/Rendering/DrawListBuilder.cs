@@ -21,6 +21,9 @@ public sealed class DrawListBuilder
 
     public IReadOnlyList<DrawCommand> Commands => all;
 
+    /// <summary>The camera's view with a margin, while building.</summary>
+    internal (Vector2 Min, Vector2 Max)? View => cull ? (viewMin, viewMax) : null;
+
     public void Build(World world)
     {
         worldItems.Clear();

@@ -1,1 +1,0 @@
-namespace Farm.Game; internal static class Placeholder { }

@@ -1,0 +1,58 @@
+using System.Collections;
+using System.Numerics;
+using Farm.Engine.Cameras;
+using Farm.Engine.Routines;
+using Farm.Engine.Scene;
+using Farm.Engine.UI;
+using Color = Farm.Engine.Rendering.Color;
+
+namespace Farm.Game.Shell;
+
+/// <summary>The loading screen: counts to 100 % in 4 s, then opens the farm.</summary>
+public sealed class Loading : Component
+{
+    private static readonly WaitForSeconds Tick = new(0.04f);
+
+    public Text? percent;
+    public Text? nameLoading;
+    public Image? bar;
+    public int i;
+
+    protected override void Start()
+    {
+        i = 0;
+        nameLoading!.Value = World.Language.Code == "en" ? "Loading" : "Đang tải";
+        StartRoutine(Count());
+    }
+
+    private IEnumerator Count()
+    {
+        yield return Tick;
+        i++;
+        percent!.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}%", i);
+        if (bar != null) bar.FillAmount = i / 100f;
+        if (i == 100) World.LoadScene(GameBoot.GamePlayScene);
+        StartRoutine(Count());
+    }
+
+    public static void Build(World w)
+    {
+        var cam = w.CreateObject("Main Camera").AddComponent<Camera>();
+        cam.OrthographicSize = 5;
+        var canvas = Ui.ScreenCanvas(w, "Canvas");
+        var bg = Ui.Fill(w, canvas, "Background");
+        bg.AddComponent(new Image { Color = Color.FromHex("#9ccc65") });
+        var logo = Ui.NativeImage(w, canvas, "Logo", "ui/logo", new Vector2(0, 90));
+        logo.RaycastTarget = false;
+        var caption = Ui.Label(w, canvas, "NameLoading", "", 40, new Vector2(600, 60), new Vector2(0, -130), color: Ui.Cream, outline: true);
+        var back = Ui.Image(w, canvas, "Bar", "ui/bar_back", new Vector2(520, 34), new Vector2(0, -190));
+        var fill = Ui.Image(w, back.GameObject, "Fill", "ui/bar_fill", new Vector2(510, 24));
+        fill.Type = Farm.Engine.Rendering.ImageType.Filled;
+        fill.FillAmount = 0;
+        var pct = Ui.Label(w, canvas, "Percent", "00%", 30, new Vector2(200, 50), new Vector2(0, -240), color: Ui.Cream, outline: true);
+        var loading = canvas.AddComponent<Loading>();
+        loading.percent = pct;
+        loading.nameLoading = caption;
+        loading.bar = fill;
+    }
+}
