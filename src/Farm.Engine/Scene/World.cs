@@ -61,7 +61,14 @@ public sealed partial class World
         Triggers = new TriggerSystem(this);
         Events = new EventSystem(this);
         Pointer = new Pointer(this, services.PointerSource);
+        Current = this;
     }
+
+    /// <summary>The world created last. The game's one-instance managers belong to it; a manager left
+    /// over from an earlier world (tests build many) counts as gone.</summary>
+    public static World? Current { get; private set; }
+
+    public bool IsRetired => Current != this;
 
     // ----- services -----
 

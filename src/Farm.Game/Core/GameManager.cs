@@ -1,0 +1,259 @@
+using System.Collections;
+using System.Numerics;
+using Farm.Engine.Cameras;
+using Farm.Engine.Grid;
+using Farm.Engine.Rendering;
+using Farm.Engine.Routines;
+using Farm.Engine.Scene;
+using Farm.Engine.Storage;
+using Farm.Game.Data;
+using Farm.Game.Shell;
+
+namespace Farm.Game.Core;
+
+/// <summary>
+/// The world owner of the farm screen. It wakes before every farm object: writes a new farm's
+/// starting keys, builds the occupancy grid, seeds the starting fields and re-creates every placed
+/// object from the saved keys. It holds the catalogues, the grid, the buy list and the camera switch.
+/// </summary>
+[ExecutionOrder(-1000)]
+public sealed partial class GameManager : Component
+{
+    public const int GridSize = 89;
+    public const int GridOffset = 44;
+
+    private static GameManager? instance;
+
+    public static GameManager? Instance
+    {
+        get => instance != null && !instance.World.IsRetired && !instance.GameObject.IsDestroyed ? instance : null;
+        private set => instance = value;
+    }
+
+    /// <summary>Cell occupancy: [row, column] = [cell y + 44, cell x + 44]; 1 = occupied.</summary>
+    public int[,] array = new int[GridSize, GridSize];
+
+    public DataShop dataShop = new();
+    public DataStorage dataStorage = new();
+    public DataMachine dataMachine = new();
+    public DataSprite dataSprite = new();
+
+    public IsoGrid highlightMap = GamePlay.Grid;
+
+    /// <summary>The white outline of the field plot last tapped.</summary>
+    public GameObject? nenTrangODat;
+
+    /// <summary>Objects waiting for the buy-missing-items dialog.</summary>
+    public List<GameObject> listUserDiamond = new();
+
+    public GameObject? initOb;
+    public GameObject? ObTree, ObODat, ObCage, ObMachine;
+    public int idLoai;
+
+    /// <summary>The tutorial is running ("step" below 20).</summary>
+    public bool guide;
+
+    public Template? Bee;
+    public Template? khoi;
+
+    /// <summary>A new farm starts with large balances.</summary>
+    public bool tangTien;
+
+    /// <summary>The last cell computed by the grid operations.</summary>
+    public int x, y;
+
+    /// <summary>The touch camera whose follow switch <see cref="cameraOnOff"/> sets.</summary>
+    public TouchCameraController? cameraController;
+
+    private Routine? openCamRoutine;
+    private static readonly WaitForSeconds OpenCamDelay = new(0.1f);
+
+    private IPreferences Prefs => World.Prefs;
+
+    protected override void Awake()
+    {
+        Seams.ShowFullNormal();
+
+        Prefs.SetInt(Keys.move, 0);
+        Prefs.SetInt(Keys.checkDrag, 1);
+        if (!Prefs.HasKey(Keys.scaleXLastField)) Prefs.SetInt(Keys.scaleXLastField, 1);
+
+        if (!Prefs.HasKey(Keys.level)) WriteNewFarm(Prefs, tangTien);
+
+        Instance = this;
+        initArray();
+
+        int step = Prefs.GetInt(Keys.step);
+        if (step <= 1) Prefs.SetInt(Keys.levelsd(0), 1);
+        if (step == 0)
+        {
+            Prefs.SetInt(Keys.slkeo(0), 6);
+            Prefs.SetInt(Keys.slmax(0), 9);
+            for (int n = 0; n < TutorialFields.Length; n++)
+                guideField(TutorialFields[n].X, TutorialFields[n].Y, n);
+        }
+        guide = step < 20;
+
+        Restore();
+    }
+
+    /// <summary>Where a new farm's six fields lie (kept as written; the restore snaps them to cells).</summary>
+    public static readonly Vector2[] TutorialFields =
+    {
+        new(7.65f, 1.6f), new(8.5f, 1.2f), new(6.8f, 1.2f), new(7.65f, 0.8f), new(6.0f, 1.0f), new(6.6f, 0.6f),
+    };
+
+    /// <summary>A new farm's balances and gifts.</summary>
+    public static void WriteNewFarm(IPreferences prefs, bool rich)
+    {
+        prefs.SetInt(Keys.level, 1);
+        prefs.SetInt(Keys.expmax, 10);
+        prefs.SetInt(Keys.resource(0), rich ? 1500000 : 150);
+        prefs.SetInt(Keys.resource(1), rich ? 1000000 : 10);
+        prefs.SetInt(Keys.ns(0), rich ? 10 : 6);
+        prefs.SetInt(Keys.ns(91), rich ? 10 : 3);
+        prefs.SetInt(Keys.ns(92), rich ? 10 : 3);
+    }
+
+    /// <summary>Seeds one of the starting fields with a ripe crop 0.</summary>
+    public void guideField(float fx, float fy, int n)
+    {
+        var name = "Field(Clone)" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Prefs.SetFloat(Keys.posx(name), fx);
+        Prefs.SetFloat(Keys.posy(name), fy);
+        Prefs.SetInt(Keys.checkSeed(name), 0);
+    }
+
+    /// <summary>Re-creates every placed object of every shop entry from its keys.</summary>
+    private void Restore()
+    {
+        var entries = dataShop.dataItemShop;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var entry = entries[i];
+            int t = entry.idType;
+            idLoai = t;
+            if (t == 3) continue;
+            var template = TemplateRegistry.Find(entry.itemShop);
+            if (template == null) continue;
+            for (int j = 0; j < Prefs.GetInt(Keys.slkeo(i)); j++)
+            {
+                initOb = World.Instantiate(template, Vector3.Zero);
+                initOb.Name += j.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                var name = initOb.Name;
+                var p = new Vector2(Prefs.GetFloat(Keys.posx(name)), Prefs.GetFloat(Keys.posy(name)));
+                initOb.Position = new Vector3(CellCentre(p), 0);
+                var mover = initOb.GetComponent<MoveObject>();
+                if (mover != null)
+                {
+                    mover.idLoai = t;
+                    bool normal = Prefs.GetInt(Keys.scaleX(name)) == 1;
+                    setArray(normal ? mover.col : mover.row, normal ? mover.row : mover.col, p, true);
+                }
+                setOrder(initOb, t, FootY(initOb));
+                setParent(idLoai, initOb);
+            }
+        }
+    }
+
+    /// <summary>The world y of an object's foot (its first child), or its own y.</summary>
+    public static float FootY(GameObject go) => go.ChildCount > 0 ? go.GetChild(0).Position.Y : go.Position.Y;
+
+    public Vector2 CellCentre(Vector2 p)
+    {
+        var (cx, cy) = highlightMap.WorldToCell(p);
+        return highlightMap.CellCenter(cx, cy);
+    }
+
+    /// <summary>Moves a placed object under the group of its category.</summary>
+    public void setParent(int category, GameObject go)
+    {
+        var group = category switch { 0 => ObODat, 1 => ObMachine, 2 => ObCage, 4 => ObTree, _ => null };
+        if (group != null) go.SetParent(group, worldPositionStays: true);
+    }
+
+    /// <summary>
+    /// Freezes the touch camera at once (on), or lets it move again 0.1 s later (off). A freeze asked for
+    /// while a release is pending cancels the release, so a dialog opened in that moment keeps the view still.
+    /// </summary>
+    public void cameraOnOff(bool on)
+    {
+        if (on)
+        {
+            if (openCamRoutine != null) { StopRoutine(openCamRoutine); openCamRoutine = null; }
+            if (cameraController != null) cameraController.FollowSwitch = true;
+            return;
+        }
+        if (openCamRoutine != null) StopRoutine(openCamRoutine);
+        openCamRoutine = StartRoutine(openCam());
+    }
+
+    private IEnumerator openCam()
+    {
+        yield return OpenCamDelay;
+        if (cameraController != null) cameraController.FollowSwitch = false;
+        openCamRoutine = null;
+    }
+
+    /// <summary>The camera-follow switch as it stands.</summary>
+    public bool CameraFrozen => cameraController?.FollowSwitch ?? false;
+
+    /// <summary>Base draw order of a foot at world y: nearest integer to (40 − y) × 100, halves to even.</summary>
+    public static int BaseOrder(float footY) => (int)MathF.Round((40f - footY) * 100f, MidpointRounding.ToEven);
+
+    /// <summary>Sets the draw order of a placed object and its parts from the world y of its foot.</summary>
+    public static void setOrder(GameObject go, int category, float footY)
+    {
+        int b = BaseOrder(footY);
+        switch (category)
+        {
+            case 0:
+                SetOwn(go, b);
+                SetChild(go, 1, b + 2);
+                SetChild(go, 2, b + 1);
+                SetChild(go, 3, b + 3);
+                break;
+            case 1:
+                for (int k = 1; k <= 9 && k < go.ChildCount; k++) SetChild(go, k, b + k);
+                break;
+            case 2:
+                for (int k = 1; k < go.ChildCount; k++)
+                {
+                    if (k <= 2) { SetChild(go, k, b + k); continue; }
+                    var animal = go.GetChild(k);
+                    SetRenderer(animal, b + k);
+                    if (animal.ChildCount > 0)
+                    {
+                        var marker = animal.GetChild(0);
+                        SetRenderer(marker, b + k);
+                        if (marker.ChildCount > 0) SetRenderer(marker.GetChild(0), b + k + 1);
+                    }
+                }
+                break;
+            case 4:
+                SetOwn(go, b);
+                SetChild(go, 2, b + 1);
+                SetChild(go, 1, b);
+                break;
+            case 6:
+                for (int k = 1; k <= 5 && k < go.ChildCount; k++) SetChild(go, k, b + k);
+                break;
+            default:
+                SetChild(go, 1, b);
+                break;
+        }
+    }
+
+    private static void SetOwn(GameObject go, int order) => SetRenderer(go, order);
+
+    private static void SetChild(GameObject go, int k, int order)
+    {
+        if (k < go.ChildCount) SetRenderer(go.GetChild(k), order);
+    }
+
+    private static void SetRenderer(GameObject go, int order)
+    {
+        var r = go.GetComponent<Renderer>();
+        if (r != null) r.SortingOrder = order;
+    }
+}

@@ -1,0 +1,43 @@
+using Farm.Engine.Scene;
+using Farm.Game.Core;
+
+namespace Farm.Game.Progression;
+
+/// <summary>
+/// The tutorial's state as the rest of the farm sees it: the present step, saved while the tutorial
+/// runs, and the flag an object sets when the step's action was done. The pointing hands and the
+/// per-step set-up come with the tutorial itself.
+/// </summary>
+public sealed class Guide : Component
+{
+    private static Guide? instance;
+
+    public static Guide? Instance
+    {
+        get => instance != null && !instance.World.IsRetired && !instance.GameObject.IsDestroyed ? instance : null;
+        private set => instance = value;
+    }
+
+    /// <summary>The present step.</summary>
+    public int step;
+
+    /// <summary>The action of the present step was done (set by the field and animal handlers).</summary>
+    public bool check;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        step = World.Prefs.GetInt(Keys.step);
+    }
+
+    /// <summary>Moves the tutorial to a step; saved only while the tutorial runs.</summary>
+    public void stepGuide(int next)
+    {
+        step = next;
+        if (GameManager.Instance is not { guide: true }) return;
+        World.Prefs.SetInt(Keys.step, next);
+    }
+
+    /// <summary>True while the tutorial runs.</summary>
+    public static bool Running => GameManager.Instance?.guide ?? false;
+}

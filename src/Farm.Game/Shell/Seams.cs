@@ -1,0 +1,20 @@
+namespace Farm.Game.Shell;
+
+/// <summary>
+/// Calls into parts of the game that are not built yet. Each does nothing until its part lands;
+/// then the call is wired to it and removed from here.
+/// </summary>
+public static class Seams
+{
+    /// <summary>Show a full-screen advert if one has loaded (adverts).</summary>
+    public static void ShowFullNormal() { }
+
+    /// <summary>Ask for the next full-screen advert (adverts).</summary>
+    public static void RequestInterstitial() { }
+
+    /// <summary>Refresh the order board's ready marks (order board).</summary>
+    public static void RefreshOrderBoard() { }
+
+    /// <summary>Add the goods unlocked at the new level to the order pool (order board).</summary>
+    public static void AddUnlockedGoodsToOrders() { }
+}
