@@ -1,0 +1,143 @@
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using System.Text.RegularExpressions;
+
+namespace Farm.Game.Data;
+
+/// <summary>
+/// Reads the four catalogue files and checks them before the game screen uses them: the game
+/// addresses rows by fixed index, so a missing row or a row in the wrong place would break it
+/// far from the cause. Every problem names the file, the row and the reason.
+/// </summary>
+public static partial class CatalogueLoader
+{
+    public const string ShopFile = "shop.json";
+    public const string GoodsFile = "goods.json";
+    public const string RecipesFile = "recipes.json";
+    public const string SpritesFile = "sprites.json";
+
+    /// <summary>Reads and checks the catalogues in <paramref name="folder"/>.</summary>
+    /// <param name="pictureExists">When given, every picture id must satisfy it.</param>
+    /// <param name="templateExists">When given, every shop template name must satisfy it.</param>
+    public static Catalogue Load(string folder, Func<string, bool>? pictureExists = null, Func<string, bool>? templateExists = null)
+    {
+        return Parse(
+            ReadFile(folder, ShopFile),
+            ReadFile(folder, GoodsFile),
+            ReadFile(folder, RecipesFile),
+            ReadFile(folder, SpritesFile),
+            pictureExists,
+            templateExists);
+    }
+
+    /// <summary>Parses and checks the four files' texts.</summary>
+    public static Catalogue Parse(string shopJson, string goodsJson, string recipesJson, string spritesJson,
+        Func<string, bool>? pictureExists = null, Func<string, bool>? templateExists = null)
+    {
+        var catalogue = new Catalogue(
+            Deserialize<DataShop>(ShopFile, shopJson),
+            Deserialize<DataStorage>(GoodsFile, goodsJson),
+            Deserialize<DataMachine>(RecipesFile, recipesJson),
+            Deserialize<DataSprite>(SpritesFile, spritesJson));
+        var problems = Check(catalogue, pictureExists, templateExists);
+        if (problems.Count > 0) throw new CatalogueException(problems);
+        return catalogue;
+    }
+
+    /// <summary>All problems of an already parsed catalogue, in file order; empty when it is sound.</summary>
+    public static List<CatalogueProblem> Check(Catalogue catalogue, Func<string, bool>? pictureExists = null, Func<string, bool>? templateExists = null)
+    {
+        var v = new Validator(pictureExists, templateExists);
+        v.CheckShop(catalogue.dataShop);
+        v.CheckGoods(catalogue.dataStorage);
+        v.CheckRecipes(catalogue.dataMachine, catalogue.dataStorage.dataStorages.Length);
+        v.CheckSprites(catalogue.dataSprite);
+        return v.Problems;
+    }
+
+    private static string ReadFile(string folder, string file)
+    {
+        string path = Path.Combine(folder, file);
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new CatalogueException(new CatalogueProblem(file, "", $"file not found in {folder}"), e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CatalogueException(new CatalogueProblem(file, "", $"cannot be read: {e.Message}"), e);
+        }
+    }
+
+    // Every member of every record must be present: a misspelt or forgotten field would
+    // otherwise read as 0 or "" and pass for data.
+    private static readonly JsonSerializerOptions options = new()
+    {
+        IncludeFields = true,
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+        RespectNullableAnnotations = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver
+        {
+            Modifiers =
+            {
+                static info =>
+                {
+                    if (info.Kind != JsonTypeInfoKind.Object) return;
+                    foreach (var property in info.Properties) property.IsRequired = true;
+                },
+            },
+        },
+    };
+
+    private static T Deserialize<T>(string file, string json) where T : class
+    {
+        T? value;
+        try
+        {
+            value = JsonSerializer.Deserialize<T>(json, options);
+        }
+        catch (JsonException e)
+        {
+            throw new CatalogueException(new CatalogueProblem(file, Locate(e), Reason(e)), e);
+        }
+        if (value is null) throw new CatalogueException(new CatalogueProblem(file, "", "the file holds null, not a catalogue"));
+        return value;
+    }
+
+    // "$.dataItemShop[7].coin" names row 7; the sprite file's arrays are named by their path.
+    private static string Locate(JsonException e)
+    {
+        string line = e.LineNumber is long n ? $"line {n + 1}" : "";
+        if (e.Path is not { Length: > 2 } path) return line;
+        var row = TableRow().Match(path);
+        string where = row.Success && row.Groups["table"].Value is "dataItemShop" or "dataStorages" or "dataMachine"
+            ? $"row {row.Groups["row"].Value}"
+            : path[2..];
+        return line.Length == 0 ? where : $"{where} ({line})";
+    }
+
+    private static string Reason(JsonException e)
+    {
+        string message = e.Message;
+        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut > 0) message = message[..cut];
+        var missing = MissingMember().Match(message);
+        if (missing.Success) return $"field {missing.Groups["name"].Value} is missing";
+        var unknown = UnknownMember().Match(message);
+        if (unknown.Success) return $"unknown field {unknown.Groups["name"].Value}";
+        return message;
+    }
+
+    [GeneratedRegex(@"^\$\.(?<table>\w+)\[(?<row>\d+)\]")]
+    private static partial Regex TableRow();
+
+    [GeneratedRegex(@"missing required properties,? including:? '(?<name>[^']+)'")]
+    private static partial Regex MissingMember();
+
+    [GeneratedRegex(@"'(?<name>[^']+)' could not be mapped")]
+    private static partial Regex UnknownMember();
+}
