@@ -1,0 +1,41 @@
+using System.Numerics;
+using Farm.Engine.Cameras;
+using Farm.Game.Progression;
+
+namespace Farm.Game.Core;
+
+/// <summary>The tap test: a release counts as a tap when the pointer stayed within 0.2 world units
+/// of where it went down and no object is being moved.</summary>
+public sealed class CheckDistance : SingletonOne<CheckDistance>
+{
+    public const float TapDistance = 0.2f;
+
+    public Vector2 pos;
+    public Camera? cam;
+
+    protected override void Start() => cam = World.MainCamera;
+
+    public void posOld() => pos = getScreenToWorldPoint();
+
+    public bool distance() =>
+        Vector2.Distance(getScreenToWorldPoint(), pos) < TapDistance && World.Prefs.GetInt(Keys.move) == 0;
+
+    public Vector2 getScreenToWorldPoint() => World.Pointer.WorldPosition;
+
+    /// <summary>Glides the camera to a point (not during the tutorial).</summary>
+    public void moveCam(float x, float y)
+    {
+        if (Guide.Running) return;
+        var camera = World.MainCamera;
+        if (camera == null) return;
+        var c = camera.GameObject.Position;
+        float d = Vector2.Distance(new Vector2(c.X, c.Y), new Vector2(x, y));
+        World.Tweens.Move(camera.GameObject, new Vector3(x, y, c.Z), d * 5f * World.DeltaTime);
+    }
+
+    public void CancelCameraTween()
+    {
+        var camera = World.MainCamera;
+        if (camera != null) World.Tweens.Kill(camera.GameObject);
+    }
+}
