@@ -4,21 +4,24 @@ using Farm.Engine.Grid;
 using Farm.Engine.Rendering;
 using Farm.Engine.Scene;
 using Farm.Game.Core;
+using Farm.Game.Progression;
 
 namespace Farm.Game.Shell;
 
-/// <summary>The farm screen.</summary>
+/// <summary>The farm screen: camera, ground, the world owner, the managers, the map and the UI.</summary>
 public static class GamePlay
 {
     public static readonly IsoGrid Grid = new(1.7f, 0.8f);
 
-    public static void Build(World w, GameSettings settings)
+    public static SceneContext Build(World w, GameSettings settings)
     {
+        var ctx = new SceneContext(w, settings, GameData.Load(w.Sprites));
+
         var camGo = w.CreateObject("Main Camera");
-        camGo.LocalPosition = new Vector3(4, 0, -10);
-        var cam = camGo.AddComponent(new Camera { OrthographicSize = 5 });
+        camGo.LocalPosition = new Vector3(6.5f, 0.5f, -10);
+        camGo.AddComponent(new Camera { OrthographicSize = 4.2f });
         var input = camGo.AddComponent<TouchInput>();
-        camGo.AddComponent(new TouchCameraController
+        var controller = camGo.AddComponent(new TouchCameraController
         {
             Input = input,
             MinSize = 2.5f,
@@ -28,6 +31,38 @@ public static class GamePlay
         });
 
         BuildGround(w);
+
+        var gmGo = w.CreateObject("GameManager");
+        var gm = gmGo.AddComponent(new GameManager
+        {
+            dataShop = ctx.Catalogue.dataShop,
+            dataStorage = ctx.Catalogue.dataStorage,
+            dataMachine = ctx.Catalogue.dataMachine,
+            dataSprite = ctx.Catalogue.dataSprite,
+            tangTien = settings.tangTien,
+            cameraController = controller,
+            ObODat = w.CreateObject("ObODat"),
+            ObMachine = w.CreateObject("ObMachine"),
+            ObCage = w.CreateObject("ObCage"),
+            ObTree = w.CreateObject("ObTree"),
+        });
+        ctx.GameManager = gm;
+        gmGo.AddComponent<TimeManager>();
+        gmGo.AddComponent<CheckDistance>();
+        gmGo.AddComponent<ObjectDrag>();
+        gmGo.AddComponent<Guide>();
+
+        ctx.HudCanvas = Ui.ScreenCanvas(w, "HudCanvas", 0);
+        ctx.DialogCanvas = Ui.ScreenCanvas(w, "DialogCanvas", 10);
+        ctx.NoticeCanvas = Ui.ScreenCanvas(w, "NoticeCanvas", 20);
+        ctx.Map = w.CreateObject("Map");
+
+        SoundPart.Build(ctx);
+        MapPart.Build(ctx);
+
+        // A touch outside the UI closes the world popups and stops a camera glide.
+        input.TouchBeganOutsideUI += () => CheckDistance.Instance?.CancelCameraTween();
+        return ctx;
     }
 
     /// <summary>Grass everywhere; the fixed blocks show as roads and building lots.</summary>
