@@ -109,8 +109,8 @@ internal static class Animals
                 new(new Curve((0f, 950f), (0.07f, 1300f), (0.97f, 1250f)), 180f, 0.65f),
                 F(2600f, 300f, 0.25f),
             ],
-            VibratoRate = 7f, VibratoDepth = new Curve((0f, 0f), (0.15f, 0.7f)),
-            TremoloRate = 7f, TremoloDepth = new Curve((0f, 0f), (0.15f, 0.55f)),
+            VibratoRate = 7f, VibratoDepth = new Curve((0f, 0f), (0.15f, 1.1f)),
+            TremoloRate = 7f, TremoloDepth = new Curve((0f, 0f), (0.15f, 0.75f)),
             Jitter = 0.25f, Breath = Curve.Flat(0.12f),
             Attack = 0.02f, Release = 0.2f,
         });
@@ -162,7 +162,8 @@ internal static class Animals
                 Start = 1.15f, Length = 0.28f,
                 Pitch = Curve.Flat(120f),
                 Amp = new Curve((0f, 0.9f), (0.28f, 0.2f)),
-                Formants = [F(500f, 300f, 1f), F(1100f, 400f, 0.4f)],
+                Formants = [F(450f, 250f, 0.5f), F(1000f, 350f, 0.15f)],
+                Body = 1f, BodyCutoff = 700f,
                 Breath = Curve.Flat(0.9f), Jitter = 2f, TremoloRate = 28f, TremoloDepth = Curve.Flat(0.6f),
                 Attack = 0.01f, Release = 0.12f,
             });

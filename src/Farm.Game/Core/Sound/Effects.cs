@@ -45,16 +45,17 @@ internal static class Effects
     public static float[] Tap()
     {
         var buf = new float[Dsp.Samples(0.12f)];
-        Partial(buf, 0f, 740f, 1f, 0.022f, 0.0015f);
-        Partial(buf, 0f, 1810f, 0.45f, 0.010f, 0.0015f);
-        Partial(buf, 0f, 3050f, 0.18f, 0.005f, 0.0015f);
-        Partial(buf, 0f, 380f, 0.35f, 0.03f, 0.002f);
+        Partial(buf, 0f, 740f, 1f, 0.022f, 0.0025f);
+        Partial(buf, 0f, 1810f, 0.45f, 0.010f, 0.0025f);
+        Partial(buf, 0f, 3050f, 0.18f, 0.005f, 0.0025f);
+        Partial(buf, 0f, 380f, 0.35f, 0.03f, 0.003f);
         var noise = new Noise(11);
         var bp = new Biquad();
         bp.BandPass(2200f, 1.2f);
-        int n = Dsp.Samples(0.006f);
-        for (int i = 0; i < n; i++) buf[i] += 0.5f * bp.Run(noise.Next()) * (1f - i / (float)n);
-        return Dsp.Finish(buf, Peak, 0.001f, 0.015f);
+        int n = Dsp.Samples(0.007f), rise = Dsp.Samples(0.0015f);
+        for (int i = 0; i < n; i++)
+            buf[i] += 0.45f * bp.Run(noise.Next()) * MathF.Min(1f, i / (float)rise) * (1f - i / (float)n);
+        return Dsp.Finish(buf, Peak, 0.002f, 0.015f);
     }
 
     // Three glockenspiel strikes climbing a major chord, with a faint clink on top.
@@ -105,7 +106,7 @@ internal static class Effects
                 tooth += (70f + 260f * speed) * Dsp.Dt;
                 if (tooth >= 1f) tooth -= 1f;
                 float bite = MathF.Pow(1f - tooth, 6f);
-                float x = noise.Next() * (0.25f + 1.2f * bite);
+                float x = noise.Next() * (0.1f + 1.6f * bite);
                 float y = bp.Run(x) + 0.15f * ring.Run(x);
                 buf[s + i] += gain * MathF.Pow(speed, 0.7f) * hp.Run(y);
             }
@@ -204,11 +205,11 @@ internal static class Effects
     public static float[] TruckLeave()
     {
         var buf = new float[Dsp.Samples(1.5f)];
-        Horn(buf, 0.01f, 0.24f, 1f);
+        Horn(buf, 0.01f, 0.24f, 0.5f);
         var rpm = new Curve((0f, 26f), (0.25f, 34f), (0.6f, 68f), (0.68f, 50f), (1.1f, 74f), (1.35f, 78f));
         var level = new Curve((0f, 0.3f), (0.35f, 0.9f), (0.65f, 1f), (1.0f, 0.55f), (1.35f, 0.08f));
         var bright = new Curve((0f, 700f), (0.6f, 1400f), (1.35f, 450f));
-        Engine(buf, 0.12f, 1.38f, rpm, level, bright, new Noise(77));
+        Engine(buf, 0.12f, 1.38f, rpm, level, bright, 3f, new Noise(77));
         return Dsp.Finish(buf, Peak, 0.004f, 0.08f);
     }
 
@@ -218,7 +219,7 @@ internal static class Effects
         var buf = new float[Dsp.Samples(0.72f)];
         var rpm = new Curve((0f, 30f), (0.7f, 24f));
         var level = new Curve((0f, 0.15f), (0.3f, 0.4f), (0.7f, 0.3f));
-        Engine(buf, 0f, 0.72f, rpm, level, Curve.Flat(700f), new Noise(88));
+        Engine(buf, 0f, 0.72f, rpm, level, Curve.Flat(800f), 4f, new Noise(88));
         Horn(buf, 0.01f, 0.15f, 1f);
         Horn(buf, 0.24f, 0.3f, 1f);
         return Dsp.Finish(buf, Peak, 0.004f, 0.06f);
@@ -246,7 +247,7 @@ internal static class Effects
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Engine(float[] buf, float start, float length, Curve rpm, Curve level, Curve bright, Noise noise)
+    static void Engine(float[] buf, float start, float length, Curve rpm, Curve level, Curve bright, float gain, Noise noise)
     {
         int s = Dsp.Samples(start), n = Math.Min(Dsp.Samples(length), buf.Length - s);
         var lp = new Biquad();
@@ -266,7 +267,7 @@ internal static class Effects
             float knock = MathF.Exp(-phase * 7f) - 0.14f;
             float x = knock * (0.8f + 0.5f * noise.Next()) + 0.5f * Dsp.Sin(half);
             float env = level[t] * Dsp.Gate(t, length, 0.05f, 0.1f);
-            buf[s + i] += 0.9f * env * hp.Run(lp.Run(x));
+            buf[s + i] += gain * env * hp.Run(lp.Run(x));
         }
     }
 }
