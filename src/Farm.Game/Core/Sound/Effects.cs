@@ -112,6 +112,9 @@ internal static class Effects
             }
             t0 += len + 0.02f;
         }
+        // Noise is all peaks; a gentle squash brings the rasp up to the loudness of the other clips.
+        Dsp.Normalize(buf, 1f);
+        for (int i = 0; i < buf.Length; i++) buf[i] = MathF.Tanh(2.2f * buf[i]);
         return Dsp.Finish(buf, Peak);
     }
 

@@ -143,7 +143,7 @@ internal static class Music
 
     // Marimba-like bar: fundamental, the bright fourth partial and a tiny click of the tenth.
     static void Mallet(float[] buf, int start, float f, float amp) =>
-        Dsp.Strike(buf, start, 0.004f, 0, 0.02f, true, new(f, amp, 0.4f), new(f * 4f, amp * 0.22f, 0.06f), new(f * 9.9f, amp * 0.05f, 0.015f));
+        Dsp.Strike(buf, start, 0.004f, 0, 0.02f, true, new(f, amp, 0.3f), new(f * 4f, amp * 0.22f, 0.06f), new(f * 9.9f, amp * 0.05f, 0.015f));
 
     static void Pluck(float[] buf, int start, float f, float amp) =>
         Dsp.Strike(buf, start, 0.003f, 0, 0.02f, true, new(f, amp, 0.3f), new(f * 2f, amp * 0.45f, 0.15f), new(f * 3f, amp * 0.2f, 0.07f));
