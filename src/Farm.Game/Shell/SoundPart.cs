@@ -4,6 +4,7 @@ using Farm.Engine.Rendering;
 using Farm.Engine.Scene;
 using Farm.Engine.UI;
 using Farm.Game.Core;
+using Farm.Game.Core.Sound;
 
 namespace Farm.Game.Shell;
 
@@ -14,7 +15,7 @@ public static class SoundPart
     {
         var w = ctx.World;
         var go = w.CreateObject("Language");
-        var music = go.AddComponent(new AudioSource { Loop = true, Volume = 0.5f, PlayOnEnable = true });
+        var music = go.AddComponent(new AudioSource { Clip = Music.Value, Loop = true, Volume = 0.5f, PlayOnEnable = true });
         var sound = go.AddComponent(new AudioSource());
         var bird = go.AddComponent(new AudioSource { Volume = 0.7f });
         return go.AddComponent(new Language
@@ -24,8 +25,13 @@ public static class SoundPart
             audioMusic = music,
             audioSound = sound,
             randomBird = bird,
+            clip = Clips.Value,
         });
     }
+
+    // Synthesized once per run.
+    private static readonly Lazy<AudioClip[]> Clips = new(SoundBank.BuildClips);
+    private static readonly Lazy<AudioClip> Music = new(SoundBank.BuildMusic);
 
     /// <summary>A paper label near the top of the screen that drifts up a little.</summary>
     public static readonly Template NoticeTemplate = new("Notice", w =>
