@@ -62,6 +62,7 @@ public static class GamePlay
 
         // A touch outside the UI closes the world popups and stops a camera glide.
         input.TouchBeganOutsideUI += () => CheckDistance.Instance?.CancelCameraTween();
+        GamePlayContext.Last = ctx;
         return ctx;
     }
 
