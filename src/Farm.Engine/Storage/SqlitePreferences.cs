@@ -269,6 +269,11 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             if (SQLitePCL.raw.sqlite3_db_readonly(conn.Handle, "main") == 1)
                 throw new PreferencesUnavailableException(FilePath, $"The save {FilePath} is read-only.");
 
+            // The type CHECK stays in the file for outside tools, but evaluating its IN list builds a
+            // temporary b-tree on every write (about three quarters of a set's time here). Our writes
+            // only ever carry PrefValue.TypeName, so this connection skips it. Set before the integrity
+            // check, which would otherwise call a file damaged for a row that is merely skipped.
+            Scalar(conn, "PRAGMA ignore_check_constraints=ON");
             var problem = CheckIntegrity(conn) ?? CheckTable(conn);
             if (problem is not null)
             {
@@ -282,10 +287,6 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             Scalar(conn, "PRAGMA synchronous=NORMAL");
             // Another program holding the write lock for a moment must not lose a save.
             Scalar(conn, "PRAGMA busy_timeout=5000");
-            // The type CHECK stays in the file for outside tools, but evaluating its IN list builds a
-            // temporary b-tree on every write (about three quarters of a set's time here). Our writes
-            // only ever carry PrefValue.TypeName, so this connection skips it.
-            Scalar(conn, "PRAGMA ignore_check_constraints=ON");
             Scalar(conn, "CREATE TABLE IF NOT EXISTS " + TableSql["CREATE TABLE ".Length..]);
             LoadRows(conn, loaded, skipped, rowWarnings);
         }
