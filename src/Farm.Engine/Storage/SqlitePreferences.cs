@@ -57,7 +57,8 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         FilePath = Path.GetFullPath(filePath);
         EnsureWritableFolder(Path.GetDirectoryName(FilePath)!);
 
-        var damage = TryOpen(out var opened);
+        SqliteConnection? opened = null;
+        var damage = CheckFile() ?? TryOpen(out opened);
         if (damage is not null)
         {
             Damaged = SetAside(damage, now());
@@ -245,6 +246,37 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     }
 
     /// <summary>
+    /// What SQLite must not see. Given a file that is not a database, or an empty one, SQLite treats a
+    /// -wal beside it as its own: it deletes it or resets it before reporting anything. So the
+    /// obviously foreign file is caught here, while the WAL is still as the game left it.
+    /// </summary>
+    private string? CheckFile()
+    {
+        try
+        {
+            var save = new FileInfo(FilePath);
+            if (!save.Exists || save.Length == 0)
+            {
+                return HasData(FilePath + "-wal") || HasData(FilePath + "-journal")
+                    ? "the save file is empty or missing, but its journal beside it is not"
+                    : null; // a new farm
+            }
+            if (save.Length < 100)
+                return $"it is only {save.Length} bytes long, too short for a SQLite database";
+            Span<byte> header = stackalloc byte[16];
+            using (var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+                stream.ReadExactly(header);
+            return header.SequenceEqual("SQLite format 3\0"u8) ? null : "it is not a SQLite database";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new PreferencesUnavailableException(FilePath, $"The save {FilePath} cannot be opened: {ex.Message}", ex);
+        }
+
+        static bool HasData(string path) => new FileInfo(path) is { Exists: true, Length: > 0 };
+    }
+
+    /// <summary>
     /// Opens the file and loads the mirror. Returns null on success, or why the file is not a usable
     /// save (then <paramref name="opened"/> is null and the file has been closed again).
     /// Problems that are not the file's fault (permissions, I/O) throw instead.
@@ -293,7 +325,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         catch (SqliteException ex) when (IsDamage(ex))
         {
             conn.Dispose();
-            return ex.Message.Replace("SQLite Error ", "SQLite error ", StringComparison.Ordinal);
+            return $"SQLite reports \"{SQLitePCL.raw.sqlite3_errstr(ex.SqliteErrorCode).utf8_to_string()}\"";
         }
         catch (SqliteException ex)
         {
@@ -454,6 +486,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
                     $"The save {FilePath} is damaged ({reason}) and could not be moved aside to {target + suffix}: {ex.Message}", ex);
             }
         }
-        return new DamagedSave(FilePath, target, reason, moved);
+        // Normally the save itself comes first; if only an orphaned journal was there, name that.
+        return new DamagedSave(FilePath, moved.Count > 0 ? moved[0] : target, reason, moved);
     }
 }
