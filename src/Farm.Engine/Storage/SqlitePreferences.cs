@@ -372,7 +372,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         var type = reader.GetString(0);
         var sql = reader.IsDBNull(1) ? "" : reader.GetString(1);
         if (type != "table")
-            return $"\"prefs\" is a {type}, not a table";
+            return $"\"prefs\" is not a table but a {type}";
         if (NormaliseSql(sql) != NormaliseSql(TableSql))
             return $"the prefs table has another layout: {sql}";
         return null;

@@ -60,6 +60,27 @@ public sealed class SqlitePreferencesTests : IDisposable
     }
 
     [Fact]
+    public void AnyFloatReadsBackBitForBit()
+    {
+        // Floats are written as the shortest decimal that reads back as the same float; check that
+        // holds across the whole range, not just for friendly numbers.
+        var random = new Random(1234);
+        var values = Enumerable.Range(0, 2000)
+            .Select(_ => BitConverter.Int32BitsToSingle(random.Next(int.MinValue, int.MaxValue)))
+            .Where(float.IsFinite)
+            .ToArray();
+        using (var prefs = new SqlitePreferences(PrefsPath))
+        {
+            for (var i = 0; i < values.Length; i++)
+                prefs.SetFloat("f" + i, values[i]);
+        }
+
+        using var reopened = new SqlitePreferences(PrefsPath);
+        for (var i = 0; i < values.Length; i++)
+            Assert.Equal(BitConverter.SingleToInt32Bits(values[i]), BitConverter.SingleToInt32Bits(reopened.GetFloat("f" + i)));
+    }
+
+    [Fact]
     public void TheFileHoldsExactlyTheTableWithEachKindInItsOwnStorageClass()
     {
         using (var prefs = new SqlitePreferences(PrefsPath))
