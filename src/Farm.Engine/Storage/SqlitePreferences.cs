@@ -301,10 +301,8 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             if (SQLitePCL.raw.sqlite3_db_readonly(conn.Handle, "main") == 1)
                 throw new PreferencesUnavailableException(FilePath, $"The save {FilePath} is read-only.");
 
-            // The type CHECK stays in the file for outside tools, but evaluating its IN list builds a
-            // temporary b-tree on every write (about three quarters of a set's time here). Our writes
-            // only ever carry PrefValue.TypeName, so this connection skips it. Set before the integrity
-            // check, which would otherwise call a file damaged for a row that is merely skipped.
+            // A row of an unknown type written by an outside tool is skipped when loading, so the
+            // integrity check must not call the whole file damaged for it; writes keep the check.
             Scalar(conn, "PRAGMA ignore_check_constraints=ON");
             var problem = CheckIntegrity(conn) ?? CheckTable(conn);
             if (problem is not null)
@@ -312,6 +310,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
                 conn.Dispose();
                 return problem;
             }
+            Scalar(conn, "PRAGMA ignore_check_constraints=OFF");
 
             var mode = Scalar(conn, "PRAGMA journal_mode=WAL");
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))

@@ -1,0 +1,76 @@
+using Farm.Engine.Storage;
+using Farm.Game.Core;
+using Farm.Game.Testing;
+
+namespace Farm.Game.Tests.Core;
+
+public class StartUpTests
+{
+    [Fact]
+    public void A_first_start_writes_the_new_farm_keys()
+    {
+        var prefs = new MemoryPreferences();
+        var game = new GameDriver(prefs);
+        game.Step();
+
+        var expected = new Dictionary<string, string>
+        {
+            ["level"] = "1", ["expmax"] = "10", ["resource0"] = "150", ["resource1"] = "10",
+            ["ns0"] = "6", ["ns91"] = "3", ["ns92"] = "3",
+            ["move"] = "0", ["checkDrag"] = "1", ["scaleX"] = "1",
+            ["levelsd0"] = "1", ["slkeo0"] = "6", ["slmax0"] = "9",
+        };
+        for (int n = 0; n < 6; n++)
+        {
+            var name = "Field(Clone)" + n;
+            expected["posx" + name] = GameManager.TutorialFields[n].X.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+            expected["posy" + name] = GameManager.TutorialFields[n].Y.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+            expected["checkSeed" + name] = "0";
+        }
+        var actual = prefs.Values.Where(kv => !LaterPartKeys(kv.Key)).ToDictionary(kv => kv.Key, kv => kv.Value.ToString());
+        Assert.Equal(expected.OrderBy(k => k.Key), actual.OrderBy(k => k.Key));
+        Assert.Equal(PrefKind.Float, prefs.Values["posxField(Clone)4"].Kind);
+    }
+
+    // Keys written at the first start by the shop and the stores, which own them.
+    private static bool LaterPartKeys(string key) =>
+        key.StartsWith("storage", StringComparison.Ordinal)
+        || (key.StartsWith("slkeo", StringComparison.Ordinal) && key != "slkeo0")
+        || (key.StartsWith("slmax", StringComparison.Ordinal) && key != "slmax0")
+        || (key.StartsWith("levelsd", StringComparison.Ordinal) && key != "levelsd0");
+
+    [Fact]
+    public void The_big_start_setting_only_changes_the_starting_balances()
+    {
+        var prefs = new MemoryPreferences();
+        new GameDriver(prefs, settings: new Farm.Game.Shell.GameSettings { SkipLoading = true, tangTien = true }).Step();
+        Assert.Equal(1500000, prefs.GetInt("resource0"));
+        Assert.Equal(1000000, prefs.GetInt("resource1"));
+        Assert.Equal(10, prefs.GetInt("ns0"));
+        Assert.Equal(10, prefs.GetInt("ns91"));
+        Assert.Equal(10, prefs.GetInt("ns92"));
+        Assert.Equal(1, prefs.GetInt("level"));
+    }
+
+    [Fact]
+    public void A_second_start_keeps_an_existing_farm_and_resets_the_interaction_flags()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("level", 4);
+        prefs.SetInt("resource0", 77);
+        prefs.SetInt("move", 1);
+        prefs.SetInt("checkDrag", 0);
+        prefs.SetInt("scaleX", -1);
+        prefs.SetInt("step", 20);
+        var game = new GameDriver(prefs);
+        game.Step();
+        Assert.Equal(4, prefs.GetInt("level"));
+        Assert.Equal(77, prefs.GetInt("resource0"));
+        Assert.Equal(0, prefs.GetInt("move"));
+        Assert.Equal(1, prefs.GetInt("checkDrag"));
+        Assert.Equal(-1, prefs.GetInt("scaleX"));
+        Assert.False(prefs.HasKey("posxField(Clone)0"));
+        Assert.False(prefs.HasKey("levelsd0"));
+        Assert.False(GameManager.Instance!.guide);
+    }
+}
