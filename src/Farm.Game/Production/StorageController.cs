@@ -1,0 +1,115 @@
+using System.Collections;
+using System.Numerics;
+using Farm.Engine.Routines;
+using Farm.Engine.Scene;
+using Farm.Engine.UI;
+using Farm.Game.Core;
+using Farm.Game.Feedback;
+using Farm.Game.Shell;
+
+namespace Farm.Game.Production;
+
+/// <summary>
+/// The silo (store 0) and the barn (store 1): the only place stock, used counts and capacities change.
+/// It also drives the storage dialog (the list of stock lines, the upgrade view, the sell panel) and
+/// now and then hands out a free upgrade item as the stores fill.
+/// </summary>
+public sealed partial class StorageController : Component
+{
+    private static StorageController? instance;
+
+    public static StorageController? Instance
+    {
+        get => instance != null && !instance.World.IsRetired && !instance.GameObject.IsDestroyed ? instance : null;
+        private set => instance = value;
+    }
+
+    /// <summary>Successful capacity-guarded additions since the last reset.</summary>
+    public int checkRandom;
+
+    /// <summary>The goods id of the last free upgrade item.</summary>
+    public int idRandom;
+
+    /// <summary>A free upgrade item may be handed out.</summary>
+    public bool bl = true;
+
+    protected override void Awake()
+    {
+        var prefs = World.Prefs;
+        if (!prefs.HasKey(Keys.storage(0)))
+        {
+            prefs.SetInt(Keys.storage(0), 6);
+            prefs.SetInt(Keys.storageMax(0), 50);
+            prefs.SetInt(Keys.storage(1), 6);
+            prefs.SetInt(Keys.storageMax(1), 50);
+        }
+        Instance = this;
+    }
+
+    protected override void Start()
+    {
+        bl = true;
+        StartDialog();
+    }
+
+    /// <summary>Adds goods if the store has room (filling it exactly is allowed); otherwise shows
+    /// "Storage is full" and returns false with nothing changed.</summary>
+    public bool checkIsFullStorage(int idStorage, int idSp, int number)
+    {
+        var prefs = World.Prefs;
+        if (prefs.GetInt(Keys.storage(idStorage)) + number > prefs.GetInt(Keys.storageMax(idStorage)))
+        {
+            Language.Instance?.notifyEngOrVi("Storage is full", "Nhà chứa đã đầy");
+            return false;
+        }
+        updateStorage(idStorage, idSp, number);
+        randomItemUpgrade();
+        return true;
+    }
+
+    /// <summary>Adds (or with a negative number takes) goods with no check at all: the used count and the
+    /// stock move together. Callers that take goods check the stock first.</summary>
+    public void updateStorage(int idStorage, int idSp, int number)
+    {
+        var prefs = World.Prefs;
+        prefs.SetInt(Keys.storage(idStorage), prefs.GetInt(Keys.storage(idStorage)) + number);
+        prefs.SetInt(Keys.ns(idSp), prefs.GetInt(Keys.ns(idSp)) + number);
+        Seams.RefreshOrderBoard();
+    }
+
+    /// <summary>After the 30th successful addition, one upgrade item or clearing tool goes into the barn
+    /// (beyond its capacity) and flies in; then the count rests for 5 s.</summary>
+    public void randomItemUpgrade()
+    {
+        checkRandom++;
+        if (checkRandom <= 30 || !bl) return;
+        bl = false;
+        int r = World.RandomRange(0, 3);
+        idRandom = r != 0 ? World.RandomRange(49, 54) : World.RandomRange(91, 93);
+        updateStorage(1, idRandom, 1);
+        var gm = GameManager.Instance;
+        var cam = World.MainCamera;
+        if (gm != null && cam != null)
+            FlyHarvest.Instance?.iconFlyBay(World.Sprites.Get(gm.dataStorage.dataStorages[idRandom].icon), cam.Centre, 1, 4);
+        StartRoutine(statusCheckRandom());
+    }
+
+    private static readonly WaitForSeconds RestAfterGift = new(5f);
+
+    private IEnumerator statusCheckRandom()
+    {
+        yield return RestAfterGift;
+        checkRandom = 0;
+        bl = true;
+    }
+
+    /// <summary>Units of each upgrade item the next upgrade of a store with this capacity needs.</summary>
+    public static int UpgradeNeed(int capacity) => capacity >= 550 ? 10 : capacity / 50;
+
+    // The dialog side (lines, upgrade view, sell panel) lives in StorageController.Dialog.cs.
+    /// <summary>Rebuilds every stock line of the dialog (at start and after each level-up).</summary>
+    public void load() => LoadLines();
+
+    partial void StartDialog();
+    partial void LoadLines();
+}

@@ -1,0 +1,175 @@
+using System.Globalization;
+using Farm.Engine.Scene;
+using Farm.Engine.UI;
+using Farm.Game.Core;
+using Farm.Game.Farming;
+using Farm.Game.Layout;
+using Farm.Game.Production;
+using Farm.Game.Feedback;
+using Farm.Game.Shell;
+
+namespace Farm.Game.Progression;
+
+/// <summary>
+/// Experience and levels: adds experience as it arrives, raises the level at the threshold (one level
+/// per gain at most), shows the level-up dialog with what can now be bought and tells the parts whose
+/// offer depends on the level to refresh.
+/// </summary>
+public sealed class LevelManager : Component
+{
+    private static LevelManager? instance;
+
+    public static LevelManager? Instance
+    {
+        get => instance != null && !instance.World.IsRetired && !instance.GameObject.IsDestroyed ? instance : null;
+        private set => instance = value;
+    }
+
+    public int exp, expmax, level;
+    public Text? txtLevel, txtExp, txtExpMax;
+
+    /// <summary>The list of "new" cards in the level-up dialog.</summary>
+    public GameObject? contentLevel;
+
+    /// <summary>The shop's list; its first 43 children are the cards in shop order.</summary>
+    public GameObject? contentShop;
+
+    /// <summary>The level-up dialog; its fourth child is the close button.</summary>
+    public GameObject? dialogLevelUp;
+
+    /// <summary>The object being dragged out of the shop, removed if a level is gained meanwhile.</summary>
+    public GameObject? huy;
+
+    public Text? levelUp1;
+    public Text? nameLevelUp;
+
+    /// <summary>One "new" card: child 1 a label, child 2 an image.</summary>
+    public Template? itemNew;
+
+    /// <summary>The experience bar (the first child of this object).</summary>
+    public Image? bar;
+
+    /// <summary>The "new" label every card of the dialog shows.</summary>
+    public string newLabel = "New";
+
+    protected override void Start()
+    {
+        Instance = this;
+        var prefs = World.Prefs;
+        exp = prefs.GetInt(Keys.exp);
+        level = prefs.GetInt(Keys.level);
+        expmax = prefs.GetInt(Keys.expmax);
+        if (txtLevel != null) txtLevel.Value = Num(level);
+        bar ??= GameObject.ChildCount > 0 ? GameObject.GetChild(0).GetComponent<Image>() : null;
+        ShowExp();
+        var lang = Language.Instance;
+        lang?.setNameText("Lên Cấp", "Level Up", nameLevelUp);
+        newLabel = lang?.Pick("Mới", "New") ?? "New";
+        if (dialogLevelUp != null && dialogLevelUp.ChildCount > 3)
+            dialogLevelUp.GetChild(3).GetComponent<Button>()?.AddListener(close);
+    }
+
+    /// <summary>Adds experience; at the threshold raises the level by one and shows the dialog.
+    /// Quietly (the game is closing) the level still rises but no dialog, sound or advert appears.</summary>
+    public void tangExp(int expPlus, bool quiet = false)
+    {
+        var prefs = World.Prefs;
+        prefs.SetInt(Keys.exp, prefs.GetInt(Keys.exp) + expPlus);
+        if (prefs.GetInt(Keys.exp) >= prefs.GetInt(Keys.expmax))
+        {
+            if (huy != null && !huy.IsDestroyed) World.Destroy(huy);
+            huy = null;
+            if (!quiet)
+            {
+                DialogController.Instance?.closeDialogUI();
+                Seams.ShowFullNormal();
+                Language.Instance?.onSound(6);
+                GameManager.Instance?.cameraOnOff(true);
+                if (dialogLevelUp != null)
+                {
+                    dialogLevelUp.SetActive(true);
+                    AnimClick.Instance?.showDialog(dialogLevelUp);
+                }
+            }
+
+            int oldMax = prefs.GetInt(Keys.expmax);
+            prefs.SetInt(Keys.exp, prefs.GetInt(Keys.exp) - oldMax);
+            int newLevel = prefs.GetInt(Keys.level) + 1;
+            prefs.SetInt(Keys.level, newLevel);
+            prefs.SetInt(Keys.expmax, Threshold(newLevel, oldMax));
+            level = newLevel;
+
+            loadItemLevel();
+            if (contentShop != null)
+                for (int i = 0; i < contentShop.ChildCount && i < 43; i++)
+                    contentShop.GetChild(i).GetComponent<ItemShop>()?.updateLenLevel();
+            Seams.AddUnlockedGoodsToOrders();
+            if (txtLevel != null) txtLevel.Value = Num(level);
+            if (levelUp1 != null && txtLevel != null) levelUp1.Value = txtLevel.Value;
+            loadDataCrop();
+            StorageController.Instance?.load();
+        }
+        exp = prefs.GetInt(Keys.exp);
+        expmax = prefs.GetInt(Keys.expmax);
+        ShowExp();
+    }
+
+    /// <summary>The threshold for the new level: 15 × L below level 8, the previous + 30 × L from 8.</summary>
+    public static int Threshold(int newLevel, int previous) => newLevel < 8 ? 15 * newLevel : previous + 30 * newLevel;
+
+    /// <summary>Rebuilds the dialog's list of every entry buyable now (decorations whenever their level is reached).</summary>
+    public void loadItemLevel()
+    {
+        if (contentLevel == null) return;
+        foreach (var c in contentLevel.Children.ToList()) { c.SetActive(false); World.Destroy(c); }
+        var gm = GameManager.Instance;
+        if (gm == null || itemNew == null) return;
+        var prefs = World.Prefs;
+        var shop = gm.dataShop.dataItemShop;
+        for (int i = 0; i < shop.Length && i < 43; i++)
+        {
+            if (level < prefs.GetInt(Keys.levelsd(i))) continue;
+            if (i <= 32 && prefs.GetInt(Keys.slkeo(i)) >= prefs.GetInt(Keys.slmax(i))) continue;
+            var card = World.Instantiate(itemNew, contentLevel);
+            if (card.ChildCount > 1 && card.GetChild(1).GetComponent<Text>() is { } label) label.Value = newLabel;
+            if (card.ChildCount > 2 && card.GetChild(2).GetComponent<Image>() is { } img)
+            {
+                img.Sprite = World.Sprites.Get(shop[i].icon);
+                img.SetNativeSize();
+            }
+        }
+    }
+
+    /// <summary>Six units of every crop unlocked so far that was never handed out, walking up from crop 0.</summary>
+    public void loadDataCrop()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+        var goods = gm.dataStorage.dataStorages;
+        for (int g = 0; g <= 17 && g < goods.Length; g++)
+        {
+            if (level < goods[g].levelUse) break;
+            if (!World.Prefs.HasKey(Keys.ns(g))) StorageController.Instance?.updateStorage(0, g, 6);
+        }
+    }
+
+    /// <summary>Closes the level-up dialog. The tutorial moves on to its next step only from the
+    /// level-up step, so a level gained early cannot skip steps.</summary>
+    public void close()
+    {
+        GameManager.Instance?.cameraOnOff(false);
+        dialogLevelUp?.SetActive(false);
+        var g = Guide.Instance;
+        if (Guide.Running && g != null && g.step == 11) g.stepGuide(12);
+        Seams.RequestInterstitial();
+    }
+
+    private void ShowExp()
+    {
+        if (bar != null) bar.FillAmount = expmax > 0 ? exp / (float)expmax : 0;
+        if (txtExp != null) txtExp.Value = Num(exp);
+        if (txtExpMax != null) txtExpMax.Value = Num(expmax);
+    }
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
