@@ -58,12 +58,34 @@ public static class GamePlay
         ctx.Map = w.CreateObject("Map");
 
         SoundPart.Build(ctx);
+        Feedback.FeedbackPart.Build(ctx);
         MapPart.Build(ctx);
+        HudPart.Build(ctx);
+        FarmingPart.Build(ctx);
+        StoragePart.Build(ctx);
+        Wire(ctx);
 
         // A touch outside the UI closes the world popups and stops a camera glide.
         input.TouchBeganOutsideUI += () => CheckDistance.Instance?.CancelCameraTween();
         GamePlayContext.Last = ctx;
         return ctx;
+    }
+
+    /// <summary>Hands each part the objects of the others.</summary>
+    private static void Wire(SceneContext ctx)
+    {
+        // Components wake at the end of the build, so they are reached through their objects here.
+        var dc = ctx.Find("dialogController")?.GetComponent<Farming.DialogController>();
+        if (dc != null)
+        {
+            dc.cloverExp = ctx.Find("hud.exp");
+            dc.coin = ctx.Find("hud.coin");
+            dc.diamond = ctx.Find("hud.diamond");
+            dc.dialoSetting = ctx.Find("dialog.setting");
+            dc.dialogReward = ctx.Find("dialog.reward");
+            dc.dialoStorage = ctx.Find("dialog.storage");
+            dc.dialogBuyDiamond = ctx.Find("dialog.buyDiamond");
+        }
     }
 
     /// <summary>Grass everywhere; the fixed blocks show as roads and building lots.</summary>

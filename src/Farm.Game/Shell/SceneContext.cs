@@ -37,4 +37,6 @@ public sealed class SceneContext
 
     /// <summary>Named objects one part offers to the others ("silo", "barn", "orderBoard", …).</summary>
     public Dictionary<string, GameObject> Objects { get; } = new(StringComparer.Ordinal);
+
+    public GameObject? Find(string name) => Objects.TryGetValue(name, out var o) ? o : null;
 }
