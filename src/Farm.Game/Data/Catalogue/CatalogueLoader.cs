@@ -129,6 +129,19 @@ public static partial class CatalogueLoader
         if (missing.Success) return $"field {missing.Groups["name"].Value} is missing";
         var unknown = UnknownMember().Match(message);
         if (unknown.Success) return $"unknown field {unknown.Groups["name"].Value}";
+        var type = WrongType().Match(message);
+        if (type.Success && e.Path is { } path)
+        {
+            string field = path[(path.LastIndexOf('.') + 1)..];
+            string expected = type.Groups["type"].Value.TrimEnd('.') switch
+            {
+                "System.Int32" => "a whole number",
+                "System.String" => "a text",
+                var t when t.EndsWith("[]", StringComparison.Ordinal) => "a list",
+                _ => "an object",
+            };
+            return $"field {field}: expected {expected}";
+        }
         return message;
     }
 
@@ -137,6 +150,9 @@ public static partial class CatalogueLoader
 
     [GeneratedRegex(@"missing required properties,? including:? '(?<name>[^']+)'")]
     private static partial Regex MissingMember();
+
+    [GeneratedRegex(@"could not be converted to (?<type>[\w.+\[\]]+)")]
+    private static partial Regex WrongType();
 
     [GeneratedRegex(@"'(?<name>[^']+)' could not be mapped")]
     private static partial Regex UnknownMember();

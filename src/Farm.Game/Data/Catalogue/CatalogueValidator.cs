@@ -151,9 +151,8 @@ public static partial class CatalogueLoader
             if (stages.Length != 3) Fail(SpritesFile, field, $"{stages.Length} stages, expected 3");
             for (int s = 0; s < stages.Length; s++)
             {
-                string at = $"{field}[{s}]";
-                if (stages[s] is not { } stage) { Fail(SpritesFile, at, "empty stage"); continue; }
-                Pictures(at, stage.spr, perStage);
+                if (stages[s] is not { } stage) { Fail(SpritesFile, $"{field}[{s}]", "empty stage"); continue; }
+                Pictures($"{field}[{s}].spr", stage.spr, perStage);
             }
         }
 
@@ -161,7 +160,7 @@ public static partial class CatalogueLoader
         {
             pictures ??= [];
             if (pictures.Length != expected) Fail(SpritesFile, field, $"{pictures.Length} pictures, expected {expected}");
-            for (int i = 0; i < pictures.Length; i++) Picture(SpritesFile, $"{field}[{i}]", "picture", pictures[i]);
+            for (int i = 0; i < pictures.Length; i++) Picture(SpritesFile, $"{field}[{i}]", null, pictures[i]);
         }
 
         /// <returns>Whether the rows can be checked one by one.</returns>
@@ -187,10 +186,11 @@ public static partial class CatalogueLoader
             else if (text != text.Trim()) Fail(file, at, $"{field} \"{text}\" has surrounding spaces");
         }
 
-        private void Picture(string file, string at, string field, string? id)
+        private void Picture(string file, string at, string? field, string? id)
         {
-            if (string.IsNullOrWhiteSpace(id)) Fail(file, at, $"{field} is empty");
-            else if (pictureExists is not null && !pictureExists(id)) Fail(file, at, $"{field} picture \"{id}\" does not exist");
+            string what = field is null ? "picture" : $"{field} picture";
+            if (string.IsNullOrWhiteSpace(id)) Fail(file, at, $"{what} id is empty");
+            else if (pictureExists is not null && !pictureExists(id)) Fail(file, at, $"{what} \"{id}\" does not exist");
         }
     }
 }
