@@ -1,0 +1,136 @@
+using System.Numerics;
+using Farm.Engine.Animation;
+using Farm.Engine.UI;
+using Farm.Game.Core;
+using Farm.Game.Farming;
+using Farm.Game.Shell;
+
+namespace Farm.Game.Tests.Production;
+
+public class StorageDialogTests
+{
+    private static void Stock(StorageFarm f)
+    {
+        f.Put(0, 12);    // wheat, silo
+        f.Put(2, 5);     // carrot: silo, but unlocked only at level 4
+        f.Put(26, 4);    // egg, barn
+        f.Put(91, 3);    // saw, barn
+    }
+
+    [Theory]
+    [InlineData(0, "en", "Silo : 12/50", new[] { 0, 18 })]
+    [InlineData(1, "en", "Barn : 7/50", new[] { 26, 33, 89, 90, 91, 92 })]
+    [InlineData(0, "vi", "Nhà lương : 12/50", new[] { 0, 18 })]
+    [InlineData(1, "vi", "Nhà kho : 7/50", new[] { 26, 33, 89, 90, 91, 92 })]
+    public void Tapping_a_building_opens_its_store_with_the_lines_of_the_level(int store, string lang, string title, int[] lines)
+    {
+        var f = new StorageFarm(level: 2, setup: Stock, language: lang);
+        Assert.False(f.DialogShown);
+
+        f.Game.Tap(f.TapPoint(f.BuildingOf(store)));
+        Assert.Equal("tap", f.Game.Audio.Played[^1]);
+        f.Game.RunFor(0.2f);
+        Assert.False(f.DialogShown);            // it waits a quarter second first
+        f.Game.RunFor(StorageFarm.OpenTime);
+
+        Assert.Equal(1.2f, f.Dialog.LocalScale.X, 3);
+        Assert.Equal(title, f.Controller.slKho!.Value);
+        Assert.Equal(lines, f.Lines.Select(l => l.idVp).ToArray());
+        Assert.All(f.Lines, l => Assert.Equal(f.Stock(l.idVp).ToString(), l.number!.Value));
+        Assert.True(GameManager.Instance!.CameraFrozen);
+        Assert.Equal("AimBlack", f.Dialog.GetComponent<Animator>()!.CurrentState);
+        Assert.Equal(StoragePart.BackdropAlpha, f.Dialog.FindChild("Black")!.GetComponent<Image>()!.Color.A, 3);
+
+        f.Click(f.Controller.listView!, "Close");
+        Assert.False(f.DialogShown);
+        f.Game.RunFor(0.15f);
+        Assert.False(GameManager.Instance!.CameraFrozen);
+    }
+
+    [Fact]
+    public void A_level_up_rebuilds_the_lines_once_each()
+    {
+        var f = new StorageFarm(level: 3, setup: Stock);
+        f.Open(0);
+        Assert.DoesNotContain(2, f.Lines.Select(l => l.idVp));
+        Assert.Equal("Silo : 12/50", f.Controller.slKho!.Value);   // the locked carrots are not counted
+        f.Controller.close();
+
+        f.Prefs.SetInt(Keys.level, 4);
+        f.Controller.load();
+        f.Game.Step();
+        f.Open(0);
+        Assert.Equal(new[] { 0, 1, 2, 18, 19 }, f.Lines.Select(l => l.idVp).ToArray());
+        Assert.Equal("Silo : 17/50", f.Controller.slKho!.Value);
+    }
+
+    [Fact]
+    public void A_tap_on_a_building_under_the_UI_does_nothing()
+    {
+        var f = new StorageFarm();
+        var p = f.TapPoint(f.Silo);
+        var hud = f.Game.Context!.HudCanvas;
+        var cover = Ui.Image(f.Game.World, hud, "Cover", null, new Vector2(200, 200));
+        cover.GameObject.LocalPosition = new Vector3(hud.Canvas!.ScreenToCanvas(f.Game.ToScreen(p)), 0);
+        f.Game.Step();
+
+        f.Game.Tap(p);
+        f.Game.RunFor(StorageFarm.OpenTime);
+
+        Assert.False(f.DialogShown);
+        Assert.DoesNotContain("tap", f.Game.Audio.Played);
+        Assert.False(GameManager.Instance!.CameraFrozen);
+    }
+
+    [Theory]
+    [InlineData(0.09f, true)]
+    [InlineData(0.1f, false)]
+    [InlineData(0.5f, false)]
+    public void Only_a_release_near_the_press_opens_the_sell_panel(float away, bool opens)
+    {
+        var f = new StorageFarm(setup: Stock);
+        f.Open(0);
+        var line = f.Line(0).GameObject;
+        f.Game.World.Layout();
+        var screen = f.Game.ScreenOf(line);
+        f.Game.PressScreen(screen);
+        var press = f.Game.World.Pointer.WorldPosition;
+        // Step along in screen pixels until the game measures the distance asked for: a plain
+        // world-to-screen round trip may land a hair short of it.
+        float dx = away / f.Game.World.MainCamera!.UnitsPerPixel;
+        while (Vector2.Distance(f.Game.World.MainCamera!.ScreenToWorld(screen + new Vector2(dx, 0)), press) < away)
+            dx = MathF.BitIncrement(dx);
+        f.Game.MoveScreen(screen + new Vector2(dx, 0));
+        f.Game.Release();
+        f.Game.RunFor(0.3f);
+        Assert.Equal(opens, f.Controller.dialogSell!.ActiveSelf);
+    }
+
+    public static TheoryData<string> Interruptions => new() { "upgrade view", "sell panel" };
+
+    [Theory]
+    [MemberData(nameof(Interruptions))]
+    public void A_dialog_collapsed_by_another_opens_again_on_its_list(string interruption)
+    {
+        var f = new StorageFarm(setup: Stock);
+        f.Open(0);
+        if (interruption == "upgrade view") f.Click(f.Controller.listView!, "Upgrade");
+        else f.TapLine(0);
+
+        DialogController.Instance!.closeDialogUI();   // a level-up, the calendar, the tutorial
+        Assert.False(f.DialogShown);
+        f.Open(1);
+
+        Assert.True(f.DialogShown);
+        Assert.True(f.Controller.listView!.ActiveSelf);
+        Assert.False(f.Controller.upgradeView!.ActiveSelf);
+        Assert.False(f.Controller.check);
+        Assert.False(f.Controller.dialogSell!.ActiveSelf);
+        Assert.Equal("Barn : 7/50", f.Controller.slKho!.Value);
+
+        // The first upgrade press shows the cards again rather than confirming.
+        f.Click(f.Controller.listView!, "Upgrade");
+        Assert.True(f.Controller.upgradeView!.ActiveSelf);
+        Assert.Equal(50, f.Capacity(1));
+    }
+}
