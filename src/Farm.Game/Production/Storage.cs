@@ -22,11 +22,19 @@ public sealed class Storage : Component, IWorldPointerHandler
     /// <summary>The building that squashes when pressed (this object unless the tap area is a part of it).</summary>
     public GameObject? building;
 
-    public void OnMouseDown() => CheckDistance.Instance?.posOld();
+    // A press that began on the UI (a dialog button above the building) is the UI's, even when the
+    // button has closed its dialog by the time the pointer is released.
+    private bool pressedOverUI;
+
+    public void OnMouseDown()
+    {
+        CheckDistance.Instance?.posOld();
+        pressedOverUI = World.Events.IsPointerOverUI();
+    }
 
     public void OnMouseUp()
     {
-        if (CheckDistance.Instance?.distance() != true || World.Events.IsPointerOverUI()) return;
+        if (CheckDistance.Instance?.distance() != true || pressedOverUI || World.Events.IsPointerOverUI()) return;
         AnimClick.Instance?.clickObject(building ?? GameObject);
         Language.Instance?.onSound(1);
         StartRoutine(showStorage());

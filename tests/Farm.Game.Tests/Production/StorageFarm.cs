@@ -35,6 +35,8 @@ internal sealed class StorageFarm
         }
         setup?.Invoke(this);
         Game = new GameDriver(Prefs, language: language);
+        // The wallet comes with the top bar; stand one in while the farm screen has none.
+        if (ResourceManager.Instance == null) Game.World.CreateObject("Wallet").AddComponent<ResourceManager>();
         Game.Step();
         Silo = Building("silo", "buildings/silo", new Vector2(3f, -1.5f));
         Barn = Building("barn", "buildings/barn", new Vector2(10f, -1.5f));
