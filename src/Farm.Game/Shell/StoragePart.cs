@@ -58,18 +58,21 @@ public static class StoragePart
     {
         var w = ctx.World;
         var list = Ui.Rect(w, panel, "ListView", PanelSize);
-        var viewport = Ui.Image(w, list, "Scroll", "ui/panel_paper", new Vector2(790, 330), new Vector2(0, 22)).GameObject;
+        var paper = Ui.Image(w, list, "Paper", "ui/panel_paper", new Vector2(790, 330), new Vector2(0, 22)).GameObject;
+        // The lines scroll inside the paper's border; the clear image catches drags between lines.
+        var viewport = Ui.Fill(w, paper, "Scroll", 8);
+        viewport.AddComponent(new Image { Color = Color.Clear });
         viewport.AddComponent<RectMask>();
-        var content = Ui.Rect(w, viewport, "Content", new Vector2(790, 0), anchor: new Vector2(0, 1), pivot: new Vector2(0, 1));
+        var content = Ui.Rect(w, viewport, "Content", new Vector2(774, 0), anchor: new Vector2(0, 1), pivot: new Vector2(0, 1));
         content.AddComponent(new LayoutGroup
         {
             Direction = LayoutDirection.Grid,
             CellSize = new Vector2(112, 140),
             Columns = 6,
             GridSpacing = new Vector2(14, 12),
-            PaddingLeft = 22,
-            PaddingTop = 14,
-            PaddingBottom = 14,
+            PaddingLeft = 16,
+            PaddingTop = 8,
+            PaddingBottom = 8,
         });
         viewport.AddComponent(new ScrollRect { Content = content, Horizontal = false, Vertical = true });
         c.content = content;
@@ -98,18 +101,19 @@ public static class StoragePart
     {
         var card = Ui.Image(w, parent, "Card" + k, "ui/card", new Vector2(220, 290), pos, raycast: false).GameObject;
         var icon = Ui.Image(w, card, "Icon", "goods/g51", new Vector2(96, 96), new Vector2(0, 70), raycast: false);
-        var stock = Ui.Label(w, card, "Stock", "0", 32, new Vector2(80, 44), new Vector2(-14, -8), TextAlign.MiddleRight);
+        var stock = Ui.Label(w, card, "Stock", "0", 32, new Vector2(80, 44), new Vector2(-52, -8), TextAlign.MiddleRight);
         Ui.Label(w, card, "Slash", "/", 32, new Vector2(20, 44), new Vector2(0, -8));
-        var need = Ui.Label(w, card, "numberUpgrade", "1", 32, new Vector2(80, 44), new Vector2(54, -8), TextAlign.MiddleLeft);
+        var need = Ui.Label(w, card, "numberUpgrade", "1", 32, new Vector2(80, 44), new Vector2(52, -8), TextAlign.MiddleLeft);
 
-        var missing = Ui.Rect(w, card, "Missing", new Vector2(180, 60), new Vector2(0, -96));
-        var button = Ui.Button(w, missing, "Buy", "ui/button_blue", new Vector2(170, 58), Vector2.Zero, buy);
+        // The missing group and the completion mark share the card's lower band.
+        var missing = Ui.Rect(w, card, "Missing", new Vector2(170, 56), new Vector2(0, -114));
+        var button = Ui.Button(w, missing, "Buy", "ui/button_blue", new Vector2(160, 56), Vector2.Zero, buy);
         var shortfall = Ui.Label(w, button.GameObject, "Shortfall", "", 28, new Vector2(80, 44), new Vector2(-22, 2), TextAlign.MiddleRight, Color.White, outline: true);
         Ui.Image(w, button.GameObject, "Diamond", "ui/icon_diamond", new Vector2(40, 40), new Vector2(38, 2), raycast: false);
 
-        var complete = Ui.Rect(w, card, "Complete", new Vector2(200, 50), new Vector2(0, -96));
+        var complete = Ui.Rect(w, card, "Complete", new Vector2(200, 50), new Vector2(0, -120));
         Ui.Image(w, complete, "Tick", "ui/tick", new Vector2(40, 40), new Vector2(-74, 0), raycast: false);
-        var done = Ui.Label(w, complete, "Text", "", 24, new Vector2(150, 44), new Vector2(16, 0));
+        var done = Ui.Label(w, complete, "Text", "", 24, new Vector2(150, 44), new Vector2(22, 0));
         complete.SetActive(false);
 
         return new StorageController.UpgradeCard
@@ -126,7 +130,7 @@ public static class StoragePart
         var sell = new SellItemStorage();
         Ui.Image(w, panel, "Slot", "ui/slot", new Vector2(140, 140), new Vector2(-180, 52), raycast: false);
         sell.icon = Ui.Image(w, panel, "Icon", "goods/g00", new Vector2(96, 96), new Vector2(-180, 52), raycast: false);
-        sell.nameVp = Ui.Label(w, panel, "Name", "", 32, new Vector2(350, 44), new Vector2(70, 126));
+        sell.nameVp = Ui.Label(w, panel, "Name", "", 32, new Vector2(350, 44), new Vector2(70, 126), TextAlign.MiddleLeft);
         sell.nameVp.Bold = true;
         sell.description = Ui.Label(w, panel, "Description", "", 20, new Vector2(350, 110), new Vector2(70, 50), TextAlign.UpperLeft);
 
