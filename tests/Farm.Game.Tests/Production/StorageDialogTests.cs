@@ -65,6 +65,28 @@ public class StorageDialogTests
     }
 
     [Fact]
+    public void A_building_with_its_own_tap_area_gets_the_tap_there_and_squashes_whole()
+    {
+        var f = new StorageFarm(setup: Stock);
+        var w = f.Game.World;
+        var building = w.CreateObject("OtherBarn");
+        building.Position = new Vector3(-6, 3, 0);
+        var area = w.CreateObject("TapArea", building);
+        area.AddComponent(new Farm.Engine.Triggers.BoxCollider2D { Size = new Vector2(2, 2), Offset = new Vector2(0, 1) });
+        var tap = StoragePart.Attach(building, 1, f.Dialog)!;
+        Assert.Same(area, tap.GameObject);
+        Assert.Single(building.GetComponentsInChildren<Farm.Engine.Triggers.Collider2D>());
+
+        f.Game.Tap(f.TapPoint(building));
+        f.Game.RunFor(0.2f);
+        Assert.True(building.LocalScale.Y < 0.95f);
+        Assert.Equal(1f, building.LocalScale.X);
+        f.Game.RunFor(StorageFarm.OpenTime);
+        Assert.Equal("Barn : 7/50", f.Controller.slKho!.Value);
+        Assert.Equal(1f, building.LocalScale.Y, 3);
+    }
+
+    [Fact]
     public void A_tap_on_a_building_under_the_UI_does_nothing()
     {
         var f = new StorageFarm();
