@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Farm.Engine.Scene;
 using Farm.Engine.UI;
 using Farm.Game.Core;
@@ -15,9 +14,6 @@ namespace Farm.Game.Production;
 /// </summary>
 public sealed class SellItemStorage : Component
 {
-    /// <summary>Characters per line of the description (the label does not wrap by itself).</summary>
-    public const int DescriptionLine = 34;
-
     public int idVp;
     public Text? nameVp;
     public Text? description;
@@ -45,7 +41,7 @@ public sealed class SellItemStorage : Component
         }
         var lang = Language.Instance;
         lang?.setNameText(item.nameVi, item.nameEng, nameVp);
-        lang?.setNameText(Wrap(item.describeVi, DescriptionLine), Wrap(item.describeEng, DescriptionLine), description);
+        lang?.setNameText(item.describeVi, item.describeEng, description);
         int s = Stock;
         numberSell = s <= 1 ? s : s / 2;
         Show();
@@ -106,29 +102,6 @@ public sealed class SellItemStorage : Component
         var cam = World.MainCamera;
         if (canvas == null || canvas.Mode == CanvasMode.World || cam == null) return p;
         return cam.ScreenToWorld(canvas.CanvasToScreen(p));
-    }
-
-    /// <summary>Breaks a text into lines of at most about <paramref name="width"/> characters at spaces.</summary>
-    public static string Wrap(string text, int width)
-    {
-        var sb = new StringBuilder(text.Length + 8);
-        int lineLength = 0;
-        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (lineLength > 0 && lineLength + 1 + word.Length > width)
-            {
-                sb.Append('\n');
-                lineLength = 0;
-            }
-            else if (lineLength > 0)
-            {
-                sb.Append(' ');
-                lineLength++;
-            }
-            sb.Append(word);
-            lineLength += word.Length;
-        }
-        return sb.ToString();
     }
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
