@@ -139,12 +139,13 @@ public sealed partial class MapLayout
                 if (!Pair(at, "cell", b.cell) | !Pair(at, "size", b.size)) continue;
                 if (b.size[0] < 1 || b.size[1] < 1) { Fail(at, "size must be at least 1 × 1"); continue; }
                 // The buildings never mark cells themselves: they must stand on the lots the grid blocks.
-                for (int dy = 0; dy < b.size[1]; dy++)
-                    for (int dx = 0; dx < b.size[0]; dx++)
+                bool placed = true;
+                for (int dy = 0; dy < b.size[1] && placed; dy++)
+                    for (int dx = 0; dx < b.size[0] && placed; dx++)
                     {
                         int x = b.cell[0] + dx, y = b.cell[1] + dy;
-                        if (Array.IndexOf(Lots, FixedBlocks.BlockOf(x, y)) < 0) Fail(at, $"cell {Cell(x, y)} is not on a building lot");
-                        else if (taken.TryGetValue((x, y), out var other)) Fail(at, $"cell {Cell(x, y)} is taken by {other}");
+                        if (Array.IndexOf(Lots, FixedBlocks.BlockOf(x, y)) < 0) { Fail(at, $"cell {Cell(x, y)} is not on a building lot"); placed = false; }
+                        else if (taken.TryGetValue((x, y), out var other)) { Fail(at, $"cell {Cell(x, y)} is taken by {other}"); placed = false; }
                         else taken[(x, y)] = b.name;
                     }
                 var far = GridPoint(b.cell[0] + b.size[0], b.cell[1] + b.size[1]);
