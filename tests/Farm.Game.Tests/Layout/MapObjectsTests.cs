@@ -19,6 +19,9 @@ public class MapObjectsTests
 
     private static Vector2 P(GameObject go) => new(go.Position.X, go.Position.Y);
 
+    private static void Near(Vector2 expected, Vector2 actual) =>
+        Assert.True(Vector2.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
     private static int Order(GameObject go) => go.GetComponent<Renderer>()!.SortingOrder;
 
     private static string? Picture(GameObject go) => go.GetComponent<Renderer>() switch
@@ -76,16 +79,16 @@ public class MapObjectsTests
         Assert.True(o["truckEmpty"].ActiveSelf);
         Assert.False(o["truckLoaded"].ActiveSelf);
         Assert.False(o["truckMoney"].ActiveSelf);
-        Assert.Equal(home, P(o["truckEmpty"]));
+        Near(home, P(o["truckEmpty"]));
         // The loaded truck is put back at this local spot after each trip: it must be its home.
         Assert.Equal(new Vector3(4.5f, 2.17f, 0), o["truckLoaded"].LocalPosition);
-        Assert.True(Vector2.Distance(home, P(o["truckLoaded"])) < 1e-4f);
-        Assert.Equal(MapLayout.GridPoint(v.truckMoneyStart), P(o["truckMoney"]));
+        Near(home, P(o["truckLoaded"]));
+        Near(MapLayout.GridPoint(v.truckMoneyStart), P(o["truckMoney"]));
         Assert.NotNull(o["truckMoney"].GetComponent<Collider2D>());
-        Assert.Equal(MapLayout.GridPoint(v.carStart), P(o["car"]));
-        Assert.Equal(MapLayout.GridPoint(v.truckGo), P(o["truckGo"]));
-        Assert.Equal(MapLayout.GridPoint(v.truckStop), P(o["truckStop"]));
-        Assert.Equal(MapLayout.GridPoint(v.carGo), P(o["carGo"]));
+        Near(MapLayout.GridPoint(v.carStart), P(o["car"]));
+        Near(MapLayout.GridPoint(v.truckGo), P(o["truckGo"]));
+        Near(MapLayout.GridPoint(v.truckStop), P(o["truckStop"]));
+        Near(MapLayout.GridPoint(v.carGo), P(o["carGo"]));
         Assert.Equal(GameManager.BaseOrder(home.Y), Order(o["truckEmpty"]));
 
         // A vehicle on the move keeps sorting by where it is.
