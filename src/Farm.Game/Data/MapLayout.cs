@@ -63,9 +63,7 @@ public sealed partial class MapLayout
                 yield return (o.cell[0] + j, o.cell[1] + i);
     }
 
-    public MapObstacle? Obstacle(string name) => obstacles.FirstOrDefault(o => o.name == name);
-
-    public MapBuilding Building(string name) => buildings.First(b => b.name == name);
+    public MapObstacle? Obstacle(string name) => obstacles.FirstOrDefault(o => o?.name == name);
 
     // ----- checks -----
 
@@ -91,8 +89,12 @@ public sealed partial class MapLayout
             CheckCamera();
             CheckBuildings();
             CheckVehicles();
-            for (int i = 0; i < map.obstacles.Length; i++) CheckObstacle(map.obstacles[i], $"obstacles row {i}");
-            for (int i = 0; i < map.mushrooms.Length; i++) CheckMushroom(map.mushrooms[i], $"mushrooms row {i}");
+            for (int i = 0; i < map.obstacles.Length; i++)
+                if (map.obstacles[i] is { } o) CheckObstacle(o, $"obstacles row {i}");
+                else Fail($"obstacles row {i}", "empty row");
+            for (int i = 0; i < map.mushrooms.Length; i++)
+                if (map.mushrooms[i] is { } m) CheckMushroom(m, $"mushrooms row {i}");
+                else Fail($"mushrooms row {i}", "empty row");
             var tree = map.Obstacle(map.tutorialTree);
             if (tree is not { kind: 7 })
                 Fail("tutorialTree", $"\"{map.tutorialTree}\" is not a tree obstacle (kind 7) of the map");
@@ -134,6 +136,7 @@ public sealed partial class MapLayout
             {
                 var b = map.buildings[i];
                 string at = $"buildings row {i}";
+                if (b is null) { Fail(at, "empty row"); continue; }
                 if (Array.IndexOf(BuildingNames, b.name) < 0) { Fail(at, $"unknown building \"{b.name}\" (expected one of {string.Join(", ", BuildingNames)})"); continue; }
                 if (!seen.Add(b.name)) { Fail(at, $"building \"{b.name}\" is listed twice"); continue; }
                 if (!Pair(at, "cell", b.cell) | !Pair(at, "size", b.size)) continue;

@@ -34,6 +34,7 @@ public class MapLayoutTests
         { "a mushroom under a rock", m => Mushroom(m, 1)["cell"] = Obstacle(m, 3)["cell"]!.DeepClone(), "mushrooms row 1", "is taken by obstacleRock01" },
         { "a building off its lot", m => ((JsonArray)m["buildings"]!)[0]!["cell"] = new JsonArray(12, -6), "buildings row 0", "not on a building lot" },
         { "a truck route over the grass", m => m["vehicles"]!["truckGo"] = new JsonArray(7, -20), "vehicles.truckGo", "route crosses the free cell" },
+        { "an empty row", m => ((JsonArray)m["obstacles"]!)[5] = null, "obstacles row 5", "empty row" },
         { "a missing field", m => Obstacle(m, 0).Remove("look"), "obstacles row 0", "field look is missing" },
         { "a tutorial tree that is a rock", m => m["tutorialTree"] = "obstacleRock01", "tutorialTree", "not a tree obstacle" },
     };

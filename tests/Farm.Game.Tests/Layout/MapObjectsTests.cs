@@ -139,6 +139,9 @@ public class MapObjectsTests
             Assert.NotNull(mushroom.GetComponent<Mushroom>());
             Assert.Equal(GameManager.BaseOrder(mushroom.GetChild(0).Position.Y), Order(mushroom.GetChild(1)));
         }
+        // Every picture of the map exists (a misspelt name would draw a placeholder).
+        foreach (var r in game.Context.Map.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+            Assert.True(GameDriver.SpriteSource.Exists(r.Sprite!.Name), $"{r.GameObject.Name}: no picture {r.Sprite.Name}");
 
         var tree = (GameObject)game.Context.Objects["tutorialTree"];
         Assert.Equal(Map.tutorialTree, tree.Name);
