@@ -28,7 +28,6 @@ public sealed partial class CloverfoldGame
 
     protected override void Update(GameTime gameTime)
     {
-        if (drawnFrames == 0) Log.Info("first update");
         ReadKeys();
         CompleteArtIfReady();
         art.Pump();
@@ -42,7 +41,6 @@ public sealed partial class CloverfoldGame
             steppedFrames++;
         }
         if (host.QuitRequested) Exit();
-        if (drawnFrames == 0) Log.Info("first update done");
         base.Update(gameTime);
     }
 
@@ -117,9 +115,7 @@ public sealed partial class CloverfoldGame
             : QuadMath.WorldToPixels(System.Numerics.Vector2.Zero, 0.01f, w, h);
         float canvasScale = ScreenCanvasScale(w, h);
         var view = new ViewMapping(worldToPixels, QuadMath.CanvasToPixels(canvasScale, w, h), new Rectangle(0, 0, w, h), canvasScale);
-        if (drawnFrames == 0) Log.Info("list built");
         renderer.Draw(drawList.Commands, view);
-        if (drawnFrames == 0) Log.Info("list drawn");
         DrawOverlays(canvasScale);
     }
 
@@ -143,8 +139,9 @@ public sealed partial class CloverfoldGame
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (drawnFrames++ == 0)
-            Log.Info($"First frame on screen {Log.SecondsSinceProcessStart():0.000} s after launch ({Log.SinceLaunch.Elapsed.TotalSeconds:0.000} s after Main).");
+        if (drawnFrames++ != 0) return;
+        firstFrame.TrySetResult();
+        Log.Info($"First frame on screen {Log.SecondsSinceProcessStart():0.000} s after launch ({Log.SinceLaunch.Elapsed.TotalSeconds:0.000} s after Main).");
     }
 
     /// <summary>Logs the frame's cost once per screen, a few frames in (when the screen has settled).</summary>
@@ -158,7 +155,7 @@ public sealed partial class CloverfoldGame
         if (++statsFrame != 30 || !art.IsComplete && world.CurrentScene != GameBoot.LoadingScene) return;
         Log.Info($"Screen \"{statsScene}\": {drawList.Commands.Count} draw commands, {LastDrawCalls} draw calls, " +
                  $"{art.PageCount} atlas pages ({art.TextureBytes / (1024.0 * 1024.0):0.0} MiB), font glyph textures {text.TextureCount}, " +
-                 $"working set {Environment.WorkingSet / (1024.0 * 1024.0):0} MiB.");
+                 $"working set {Environment.WorkingSet / (1024.0 * 1024.0):0} MiB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0} MiB).");
     }
 
     private void SaveFinalScreenshot(uint[] pixels, int w, int h)

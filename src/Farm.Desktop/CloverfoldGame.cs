@@ -45,10 +45,16 @@ public sealed partial class CloverfoldGame : Microsoft.Xna.Framework.Game
     private World world = null!;
     private AppHost host = null!;
 
-    public CloverfoldGame(LaunchOptions options, DesktopPaths paths)
+    private Task<Prepared>? startup;
+
+    private readonly TaskCompletionSource firstFrame;
+
+    public CloverfoldGame(LaunchOptions options, DesktopPaths paths, Task<Prepared> startup, TaskCompletionSource firstFrame)
     {
+        this.firstFrame = firstFrame;
         this.options = options;
         this.paths = paths;
+        this.startup = startup;
         seed = options.Seed ?? Random.Shared.Next();
         graphics = new GraphicsDeviceManager(this)
         {
@@ -72,21 +78,23 @@ public sealed partial class CloverfoldGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        Log.Info("Window and graphics device ready.");
+        double windowAt = Log.SinceLaunch.Elapsed.TotalSeconds;
         batch = new SpriteBatch(GraphicsDevice);
-        var artDir = options.ArtDir ?? GameContent.ArtDirectory;
-        catalog = new SvgSpriteCatalog(artDir);
+        var prep = startup!.GetAwaiter().GetResult();
+        // The full build's pixels must be free to go once they are on the graphics device.
+        startup = null;
+        catalog = prep.Catalog;
+        pipeline = prep.Pipeline;
+        var (bootBuild, full) = prep.Take();
+        fullBuild = full;
         if (catalog.Files.Count == 0) Log.Info($"No pictures in {catalog.Folder}: every picture shows as the placeholder.");
-        Log.Info("catalog read");
-        var font = FontLocator.Find();
-        Log.Info("font found");
-        text = new TextRenderer(GraphicsDevice, font);
-        pipeline = new ArtPipeline(catalog, RasterSettings.Default, paths.AtlasCacheDir, ArtCatalogue.VariantsInData(GameContent.DataDirectory));
-        var boot = pipeline.BuildBoot();
-        art = new ArtLibrary(GraphicsDevice, catalog, pipeline, new GpuAtlas(GraphicsDevice, boot));
+        text = new TextRenderer(GraphicsDevice, prep.Font);
+        art = new ArtLibrary(GraphicsDevice, catalog, pipeline, new GpuAtlas(GraphicsDevice, bootBuild));
+        bootBuild.Dispose();
         renderer = new DrawListRenderer(GraphicsDevice, batch, art, text);
-        fullBuild = pipeline.StartFullBuild(options.RebuildArt);
-        Log.Info($"Font \"{font.Family}\"{(font.Vietnamese ? "" : " (no Vietnamese letters)")}; {catalog.Files.Count} pictures in {catalog.Folder}; loading-screen pictures in {boot.Elapsed.TotalMilliseconds:0} ms.");
+        Log.Info($"Window ready at {windowAt:0.000} s; font \"{prep.Font.Family}\"{(prep.Font.Vietnamese ? "" : " (no Vietnamese letters)")}, " +
+                 $"{catalog.Files.Count} pictures in {catalog.Folder}, loading-screen pictures from {bootBuild.Source} " +
+                 $"(start-up work {prep.Elapsed.TotalMilliseconds:0} ms beside the window).");
 
         host = new AppHost();
         host.QuitRequestedEvent += () => Log.Info("The game asked to quit.");

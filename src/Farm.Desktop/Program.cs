@@ -54,7 +54,8 @@ internal static class Program
                 sheet.Run();
                 return sheet.ExitCode;
             }
-            game = new CloverfoldGame(options, paths);
+            var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            game = new CloverfoldGame(options, paths, StartupWork.Begin(options, paths, firstFrame.Task), firstFrame);
             game.Run();
             return game.ExitCode;
         }

@@ -47,9 +47,13 @@ public sealed class ArtPipeline
     /// <summary>The pictures of the full build.</summary>
     public List<ArtItem> Items() => ArtCatalogue.Items(catalog, dataVariants.Concat(remembered.Keys), settings);
 
-    /// <summary>Loads or builds every atlas; the returned build already carries its mipmaps.</summary>
-    public Task<AtlasBuild> StartFullBuild(bool ignoreCache) => Task.Run(() =>
+    /// <summary>
+    /// Loads or builds every atlas; the returned build already carries its mipmaps. The work waits for
+    /// <paramref name="after"/> (the first frame on screen) so it does not slow that frame down.
+    /// </summary>
+    public Task<AtlasBuild> StartFullBuild(bool ignoreCache, Task? after = null) => Task.Run(async () =>
     {
+        if (after != null) await Task.WhenAny(after, Task.Delay(1000)).ConfigureAwait(false);
         var sw = Stopwatch.StartNew();
         var items = Items();
         var key = AtlasCache.ComputeKey(items, settings);
@@ -83,14 +87,28 @@ public sealed class ArtPipeline
         return build;
     });
 
-    /// <summary>The few pictures the loading screen needs, rasterized at once on the calling thread.</summary>
-    public AtlasBuild BuildBoot()
+    /// <summary>
+    /// The few pictures the loading screen needs, on the calling thread: from their own small cache
+    /// when it is there (so no SVG work stands before the first frame), else rasterized and cached.
+    /// </summary>
+    public AtlasBuild LoadBoot(string? cacheFolder)
     {
         var sw = Stopwatch.StartNew();
         var items = Items().Where(i => i.Name.StartsWith('@') || ArtItem.BootNames.Contains(i.Name)).ToList();
+        var bootSettings = settings with { FontRows = 0 };
+        var key = AtlasCache.ComputeKey(items, bootSettings);
+        var bootCache = cacheFolder == null ? null : new AtlasCache(cacheFolder);
+        if (bootCache?.TryLoad(key, out _) is { } cached)
+            return new AtlasBuild(cached.Layout, cached.Pages) { Source = "boot cache", Elapsed = sw.Elapsed };
         var images = items.Select(SvgRasterizer.Rasterize).ToList();
-        var build = AtlasComposer.Compose(images, settings with { FontRows = 0 }, "boot");
-        return new AtlasBuild(build.Layout, build.Pages) { Source = "boot", Elapsed = sw.Elapsed };
+        var build = AtlasComposer.Compose(images, bootSettings, key);
+        // Small, and only on the first start: saved right away so the pixels can be freed after upload.
+        if (bootCache != null)
+        {
+            try { bootCache.Save(build); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or AggregateException) { Log.Info($"Could not cache the loading-screen pictures: {e.Message}"); }
+        }
+        return new AtlasBuild(build.Layout, build.Pages) { Source = "boot rasterized", Elapsed = sw.Elapsed };
     }
 
     public AtlasBuild Rasterize(IReadOnlyList<ArtItem> items, string key, bool parallel = true)

@@ -50,25 +50,27 @@ public sealed class AtlasCache(string root)
             var layout = JsonSerializer.Deserialize<AtlasLayout>(File.ReadAllText(layoutPath), Json)
                          ?? throw new InvalidDataException("empty layout");
             if (layout.Key != key) throw new InvalidDataException("layout of another build");
-            var pages = new uint[layout.Pages.Count][];
+            var pages = new PixelBuffer[layout.Pages.Count];
+            try
+            {
             Parallel.For(0, layout.Pages.Count, p =>
             {
                 var info = layout.Pages[p];
                 using var data = SKData.Create(Path.Combine(dir, $"page{p}.png")) ?? throw new InvalidDataException($"page{p}.png missing");
                 using var codec = SKCodec.Create(data) ?? throw new InvalidDataException($"page{p}.png unreadable");
                 if (codec.Info.Width != info.Width || codec.Info.Height != info.Height) throw new InvalidDataException($"page{p}.png has the wrong size");
-                var px = new uint[info.Width * info.Height];
-                var target = new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-                unsafe
-                {
-                    fixed (uint* ptr = px)
-                    {
-                        var r = codec.GetPixels(target, (IntPtr)ptr);
-                        if (r != SKCodecResult.Success) throw new InvalidDataException($"page{p}.png: {r}");
-                    }
-                }
+                var px = new PixelBuffer(info.Width, info.Height);
                 pages[p] = px;
+                var target = new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+                var r = codec.GetPixels(target, px.Pointer);
+                if (r != SKCodecResult.Success) throw new InvalidDataException($"page{p}.png: {r}");
             });
+            }
+            catch
+            {
+                foreach (var px in pages) px?.Dispose();
+                throw;
+            }
             return new AtlasBuild(layout, pages) { Source = "cache" };
         }
         catch (Exception e) when (e is IOException or InvalidDataException or JsonException or UnauthorizedAccessException or AggregateException)
@@ -91,17 +93,11 @@ public sealed class AtlasCache(string root)
         {
             var info = build.Layout.Pages[p];
             var imageInfo = new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-            unsafe
-            {
-                fixed (uint* ptr = build.Pages[p])
-                {
-                    using var pixmap = new SKPixmap(imageInfo, (IntPtr)ptr);
-                    using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 3))
-                                     ?? throw new IOException($"could not encode page {p}");
-                    using var fs = File.Create(Path.Combine(tmp, $"page{p}.png"));
-                    data.SaveTo(fs);
-                }
-            }
+            using var pixmap = new SKPixmap(imageInfo, build.Pages[p].Pointer);
+            using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 3))
+                             ?? throw new IOException($"could not encode page {p}");
+            using var fs = File.Create(Path.Combine(tmp, $"page{p}.png"));
+            data.SaveTo(fs);
         });
         File.WriteAllText(Path.Combine(tmp, LayoutFile), JsonSerializer.Serialize(build.Layout, Json));
         try

@@ -6,7 +6,7 @@ public static class AtlasComposer
     public static AtlasBuild Compose(IReadOnlyList<RasterImage> images, RasterSettings settings, string key)
     {
         var pages = new List<AtlasPage>();
-        var pixels = new List<uint[]>();
+        var pixels = new List<PixelBuffer>();
         var regions = new List<AtlasRegion>();
         int max = settings.MaxPageSize, pad = settings.Padding;
         foreach (var group in new[] { ArtGroup.Ui, ArtGroup.World })
@@ -24,7 +24,7 @@ public static class AtlasComposer
                 bool fontPage = ui && p == 0;
                 if (fontPage) h += settings.FontRows;
                 pages.Add(new AtlasPage(w, h, group, Mipmaps: group == ArtGroup.World, FontTop: fontPage ? h - settings.FontRows : -1));
-                pixels.Add(new uint[w * h]);
+                pixels.Add(new PixelBuffer(w, h));
             }
             for (int k = 0; k < list.Count; k++)
             {
@@ -32,7 +32,7 @@ public static class AtlasComposer
                 var pl = packed.Placements[k];
                 int page = basePage + pl.Page;
                 int x = pl.Rect.X + pad, y = pl.Rect.Y + pad;
-                Blit(pixels[page], pages[page].Width, img, x, y);
+                Blit(pixels[page].Span, pages[page].Width, img, x, y);
                 regions.Add(new AtlasRegion(img.Name, page, x, y, img.Width, img.Height, img.FullWidth, img.FullHeight, img.TrimX, img.TrimY));
             }
         }
@@ -40,26 +40,32 @@ public static class AtlasComposer
     }
 
     /// <summary>Copies the picture in and repeats its edge pixels one ring outwards, so filtering at the edge never reaches a neighbour.</summary>
-    internal static void Blit(uint[] page, int pageWidth, RasterImage img, int x, int y)
+    internal static void Blit(Span<uint> page, int pageWidth, RasterImage img, int x, int y)
     {
         int w = img.Width, h = img.Height;
-        var src = img.Pixels;
+        var src = img.Pixels.AsSpan();
         for (int row = -1; row <= h; row++)
         {
             int sy = Math.Clamp(row, 0, h - 1);
             int dst = (y + row) * pageWidth + x;
-            Array.Copy(src, sy * w, page, dst, w);
+            src.Slice(sy * w, w).CopyTo(page.Slice(dst, w));
             page[dst - 1] = src[sy * w];
             page[dst + w] = src[sy * w + w - 1];
         }
     }
 
     /// <summary>The next smaller mipmap level: each pixel the mean of four (premultiplied, so this is exact).</summary>
-    public static uint[] Halve(uint[] src, int w, int h, out int w2, out int h2)
+    public static PixelBuffer Halve(PixelBuffer source)
     {
-        w2 = Math.Max(1, w / 2);
-        h2 = Math.Max(1, h / 2);
-        var dst = new uint[w2 * h2];
+        int w = source.Width, h = source.Height;
+        int w2 = Math.Max(1, w / 2), h2 = Math.Max(1, h / 2);
+        var result = new PixelBuffer(w2, h2);
+        Halve(source.Span, w, h, result.Span, w2, h2);
+        return result;
+    }
+
+    public static void Halve(ReadOnlySpan<uint> src, int w, int h, Span<uint> dst, int w2, int h2)
+    {
         for (int y = 0; y < h2; y++)
         {
             int y0 = Math.Min(2 * y, h - 1) * w, y1 = Math.Min(2 * y + 1, h - 1) * w;
@@ -73,6 +79,5 @@ public static class AtlasComposer
                 dst[y * w2 + x] = lo | (hi << 8);
             }
         }
-        return dst;
     }
 }

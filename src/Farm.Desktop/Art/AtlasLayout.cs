@@ -16,10 +16,10 @@ public sealed record AtlasLayout(string Key, IReadOnlyList<AtlasPage> Pages, IRe
 }
 
 /// <summary>An atlas build in memory: the layout and each page's premultiplied RGBA pixels.</summary>
-public sealed class AtlasBuild(AtlasLayout layout, IReadOnlyList<uint[]> pages)
+public sealed class AtlasBuild(AtlasLayout layout, IReadOnlyList<PixelBuffer> pages) : IDisposable
 {
     public AtlasLayout Layout { get; } = layout;
-    public IReadOnlyList<uint[]> Pages { get; } = pages;
+    public IReadOnlyList<PixelBuffer> Pages { get; } = pages;
 
     /// <summary>How it was made, for the start-up report: "cache" or "rasterized".</summary>
     public string Source { get; init; } = "rasterized";
@@ -28,4 +28,12 @@ public sealed class AtlasBuild(AtlasLayout layout, IReadOnlyList<uint[]> pages)
 
     /// <summary>Smaller levels per page (empty for pages without mipmaps).</summary>
     public IReadOnlyList<IReadOnlyList<MipLevel>> Mips { get; init; } = Array.Empty<IReadOnlyList<MipLevel>>();
+
+    /// <summary>Frees the pixels (pages and mipmaps); the layout stays readable.</summary>
+    public void Dispose()
+    {
+        foreach (var p in Pages) p.Dispose();
+        foreach (var levels in Mips)
+            foreach (var l in levels) l.Pixels.Dispose();
+    }
 }

@@ -1,7 +1,7 @@
 namespace Farm.Desktop.Art;
 
 /// <summary>One smaller level of a page.</summary>
-public sealed record MipLevel(int Width, int Height, uint[] Pixels);
+public sealed record MipLevel(int Width, int Height, PixelBuffer Pixels);
 
 public static class AtlasMips
 {
@@ -16,11 +16,10 @@ public static class AtlasMips
             if (page.Mipmaps)
             {
                 var px = build.Pages[p];
-                int w = page.Width, h = page.Height;
-                while (w > 1 || h > 1)
+                while (px.Width > 1 || px.Height > 1)
                 {
-                    px = AtlasComposer.Halve(px, w, h, out w, out h);
-                    levels.Add(new MipLevel(w, h, px));
+                    px = AtlasComposer.Halve(px);
+                    levels.Add(new MipLevel(px.Width, px.Height, px));
                 }
             }
             result[p] = levels;

@@ -54,7 +54,9 @@ public sealed class ContactSheetRun : Microsoft.Xna.Framework.Game
         using var batch = new SpriteBatch(GraphicsDevice);
         using var text = new TextRenderer(GraphicsDevice, FontLocator.Find());
         var atlas = new GpuAtlas(GraphicsDevice, build);
-        var boot = new GpuAtlas(GraphicsDevice, pipeline.BuildBoot());
+        pipeline.SaveTask?.Wait();
+        build.Dispose();
+        var boot = new GpuAtlas(GraphicsDevice, pipeline.LoadBoot(null));
         using var art = new ArtLibrary(GraphicsDevice, catalog, pipeline, boot);
         art.Complete(atlas);
         if (atlas.FontPage is { } fp) text.UseAtlasPage(fp.Texture, fp.Top);

@@ -24,10 +24,10 @@ public sealed class GpuAtlas : IDisposable
             {
                 Name = $"atlas {build.Source} page {p} ({info.Group})",
             };
-            tex.SetData(0, null, build.Pages[p], 0, build.Pages[p].Length);
+            Upload(tex, 0, build.Pages[p]);
             if (info.Mipmaps)
                 for (int level = 0; level < mips.Count && level + 1 < tex.LevelCount; level++)
-                    tex.SetData(level + 1, null, mips[level].Pixels, 0, mips[level].Pixels.Length);
+                    Upload(tex, level + 1, mips[level].Pixels);
             pages.Add(tex);
             if (info.FontTop >= 0 && FontPage == null) FontPage = (tex, info.FontTop);
         }
@@ -40,6 +40,20 @@ public sealed class GpuAtlas : IDisposable
     }
 
     public AtlasLayout Layout { get; }
+
+    // Pixels go up in strips through one small array, so no page-sized managed copy is ever made.
+    private static readonly uint[] Strip = new uint[1 << 20];
+
+    private static void Upload(Texture2D tex, int level, PixelBuffer px)
+    {
+        int rows = Math.Max(1, Strip.Length / px.Width);
+        for (int y = 0; y < px.Height; y += rows)
+        {
+            int n = Math.Min(rows, px.Height - y);
+            px.Span.Slice(y * px.Width, n * px.Width).CopyTo(Strip);
+            tex.SetData(level, new Rectangle(0, y, px.Width, n), Strip, 0, n * px.Width);
+        }
+    }
 
     public IReadOnlyList<Texture2D> Pages => pages;
 
