@@ -9,7 +9,7 @@ namespace Farm.Desktop.Art;
 public sealed record RasterSettings
 {
     /// <summary>Bump when the rasterizer, the locked look or the page layout changes.</summary>
-    public const int Version = 3;
+    public const int Version = 4;
 
     /// <summary>
     /// Texture pixels per authored pixel. Pictures are authored at 100 px per world unit; at the closest

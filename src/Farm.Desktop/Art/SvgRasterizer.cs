@@ -10,10 +10,10 @@ namespace Farm.Desktop.Art;
 public static class SvgRasterizer
 {
     /// <summary>Share of the colour replaced by grey in the locked look.</summary>
-    public const float LockDesaturation = 0.85f;
+    public const float LockDesaturation = 0.8f;
 
     /// <summary>Brightness kept in the locked look.</summary>
-    public const float LockBrightness = 0.62f;
+    public const float LockBrightness = 0.7f;
 
     public static RasterImage Rasterize(ArtItem item)
     {
@@ -83,11 +83,11 @@ public static class SvgRasterizer
         };
     }
 
-    /// <summary>A flat golden padlock with the game's soft brown outline, centred low on the picture.</summary>
+    /// <summary>A flat golden padlock with the game's soft brown outline, in the lower right corner so the picture stays recognisable.</summary>
     private static void DrawPadlock(SKCanvas canvas, int w, int h)
     {
-        float p = Math.Min(w, h) * 0.5f;
-        float cx = w / 2f, bottom = h / 2f + p * 0.55f;
+        float p = Math.Min(w, h) * 0.46f;
+        float cx = w - p * 0.39f - w * 0.04f, bottom = h - h * 0.05f;
         float bodyW = p * 0.78f, bodyH = p * 0.6f;
         var body = new SKRect(cx - bodyW / 2, bottom - bodyH, cx + bodyW / 2, bottom);
         var outline = new SKColor(0x4e, 0x2a, 0x1a);
