@@ -11,7 +11,7 @@ namespace Farm.Desktop.Rendering;
 /// small boot atlas of the loading screen. A name without a picture file draws as the placeholder
 /// (reported once); a derived look the atlases lack is rasterized in the background onto the late page.
 /// </summary>
-public sealed class ArtLibrary : IDisposable
+public sealed class ArtLibrary : IPictureRegions, IDisposable
 {
     private readonly SvgSpriteCatalog catalog;
     private readonly ArtPipeline pipeline;

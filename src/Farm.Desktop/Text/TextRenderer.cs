@@ -214,7 +214,8 @@ public sealed class TextRenderer : IDisposable
     public static XnaColor Premultiply(Farm.Engine.Rendering.Color c)
     {
         float a = Math.Clamp(c.A, 0, 1);
-        return new XnaColor(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
+        static int B(float v) => (int)MathF.Round(Math.Clamp(v, 0, 1) * 255);
+        return new XnaColor(B(c.R * a), B(c.G * a), B(c.B * a), B(a));
     }
 
     public void Dispose() => fonts.Dispose();
