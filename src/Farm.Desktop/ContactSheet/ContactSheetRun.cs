@@ -68,7 +68,7 @@ public sealed class ContactSheetRun : Microsoft.Xna.Framework.Game
             var sprite = catalog.Get(r.Name);
             tiles.Add(($"{r.Name}\n{sprite.Width:0}×{sprite.Height:0}", () => PictureCommand(sprite), false));
         }
-        foreach (var source in ContactSheetExtras.Sources)
+        foreach (var source in ContactSheetExtras.Sources.Prepend(new SlicedPreviews(catalog)))
             foreach (var tile in source.Tiles())
                 tiles.Add((tile.Label, () => WorldCommands(catalog, tile), true));
 

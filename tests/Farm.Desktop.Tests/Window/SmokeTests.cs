@@ -80,7 +80,7 @@ public sealed class SmokeTests(DisplayFixture display)
     }
 
     [SkippableFact]
-    public void Contact_sheet_holds_a_labelled_tile_per_picture()
+    public void Contact_sheet_holds_a_labelled_tile_per_picture_and_previews_the_sliced_ones()
     {
         var d = display.Need();
         using var tmp = new TempFolder("sheet");
@@ -89,9 +89,14 @@ public sealed class SmokeTests(DisplayFixture display)
             File.WriteAllText(Path.Combine(tmp["art"], "goods", $"g{i:00}.svg"),
                 $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"96\" height=\"96\"><circle cx=\"48\" cy=\"48\" r=\"{20 + i * 2}\" fill=\"#{(i * 20 + 40):x2}8040\"/></svg>");
 
+        Directory.CreateDirectory(Path.Combine(tmp["art"], "ui"));
+        File.WriteAllText(Path.Combine(tmp["art"], "ui", "panel.svg"),
+            "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"60\" height=\"60\" data-slice=\"20 20 20 20\"><rect x=\"2\" y=\"2\" width=\"56\" height=\"56\" rx=\"14\" fill=\"#8a5a2b\" stroke=\"#4e2a1a\" stroke-width=\"3\"/></svg>");
+
         var run = GameProcess.Run(new[] { "--data-dir", tmp["data"], "--art-dir", tmp["art"], "--contact-sheet", tmp["sheet.png"] }, Env(d, tmp), Timeout);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
-        Assert.Contains("Contact sheet of 12 tiles", run.StdErr);
+        // Thirteen pictures and the stretched preview of the sliced one.
+        Assert.Contains("Contact sheet of 14 tiles", run.StdErr);
         var m = Measure(tmp["sheet.png"]);
         // Two rows of ten tiles.
         Assert.Equal((2200, 420), (m.Width, m.Height));
