@@ -136,9 +136,19 @@ public sealed partial class CloverfoldGame
         renderer.End();
     }
 
+    /// <summary>Where vertical sync does not hold the loop back (a virtual display), frames stop at this rate.</summary>
+    private const double MaxFps = 240;
+    private double lastPresent;
+
     protected override void EndDraw()
     {
         base.EndDraw();
+        if (!options.IsScreenshotRun)
+        {
+            double now = realTime.Elapsed.TotalSeconds, wait = 1 / MaxFps - (now - lastPresent);
+            if (wait > 0.001) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            lastPresent = realTime.Elapsed.TotalSeconds;
+        }
         if (drawnFrames++ != 0) return;
         firstFrame.TrySetResult();
         Log.Info($"First frame on screen {Log.SecondsSinceProcessStart():0.000} s after launch ({Log.SinceLaunch.Elapsed.TotalSeconds:0.000} s after Main).");

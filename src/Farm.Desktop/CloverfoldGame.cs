@@ -65,6 +65,7 @@ public sealed partial class CloverfoldGame : Microsoft.Xna.Framework.Game
             PreferMultiSampling = false,
         };
         IsFixedTimeStep = false;
+        fps.Visible = options.ShowFps;
         IsMouseVisible = true;
         Window.Title = Title;
         Window.AllowUserResizing = true;

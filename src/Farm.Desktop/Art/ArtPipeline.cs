@@ -57,6 +57,7 @@ public sealed class ArtPipeline
         var sw = Stopwatch.StartNew();
         var items = Items();
         var key = AtlasCache.ComputeKey(items, settings);
+        var keyTime = sw.Elapsed;
         AtlasBuild? build = null;
         if (cache != null && !ignoreCache)
         {
@@ -64,8 +65,11 @@ public sealed class ArtPipeline
             if (problem != null) Log.Info($"Cached atlases in {cache.FolderFor(key)} could not be read ({problem}); rasterizing again.");
         }
         bool fresh = build == null;
+        var loadTime = sw.Elapsed;
         build ??= Rasterize(items, key);
+        var buildTime = sw.Elapsed;
         var mips = AtlasMips.Compute(build);
+        Log.Info($"Atlas build: list and key {keyTime.TotalMilliseconds:0} ms, {(fresh ? "rasterize and pack" : "read cache")} {(buildTime - keyTime).TotalMilliseconds:0} ms, mipmaps {(sw.Elapsed - buildTime).TotalMilliseconds:0} ms.");
         build = new AtlasBuild(build.Layout, build.Pages) { Source = build.Source, Elapsed = sw.Elapsed, Mips = mips };
         if (fresh && cache != null)
         {
@@ -130,12 +134,19 @@ public sealed class ArtPipeline
                     : throw new InvalidOperationException();
             }
         }
+        var sw = Stopwatch.StartNew();
+        // Largest first, so no big picture is left for the end of the parallel run.
+        var order = Enumerable.Range(0, items.Count).OrderByDescending(i => (long)items[i].Width * items[i].Height).ToArray();
         if (parallel)
-            Parallel.For(0, items.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, One);
+            Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(order, loadBalance: true),
+                new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, One);
         else
-            for (int i = 0; i < items.Count; i++) One(i);
+            foreach (int i in order) One(i);
+        var rasterTime = sw.Elapsed;
         foreach (var e in errors) Log.Info($"Picture could not be drawn, using the placeholder: {e}");
-        return AtlasComposer.Compose(images, settings, key);
+        var composed = AtlasComposer.Compose(images, settings, key);
+        if (parallel) Log.Info($"Rasterized {items.Count} pictures in {rasterTime.TotalMilliseconds:0} ms, packed in {(sw.Elapsed - rasterTime).TotalMilliseconds:0} ms.");
+        return composed;
     }
 
     /// <summary>Notes a derived look the game asked for that the atlases lack, so the next build includes it.</summary>

@@ -59,33 +59,32 @@ public static class AtlasPacker
         return new PackResult(pages, placements);
     }
 
-    /// <summary>The smallest bin (by area) that still takes all the given rectangles in this order.</summary>
+    /// <summary>
+    /// The bin of least area that still takes all the given rectangles: one packing per candidate width
+    /// (powers of two from about the square root of their area), each cropped to the rows it used.
+    /// </summary>
     private static MaxRectsBin? Smallest(IReadOnlyList<(int Width, int Height)> sizes, List<int> items, PageLimits limits)
     {
         long area = items.Sum(i => (long)sizes[i].Width * sizes[i].Height);
         int widest = items.Max(i => sizes[i].Width);
-        MaxRectsBin? best = null;
         var widths = new List<int>();
         if (limits.FixedWidth) widths.Add(limits.MaxWidth);
         else
             for (int w = MinWidth; w <= limits.MaxWidth; w *= 2)
-                if (w >= widest) widths.Add(w);
+                if (w >= widest && (long)w * w * 4 >= area) widths.Add(w);
         if (widths.Count == 0) widths.Add(limits.MaxWidth);
+        MaxRectsBin? best = null;
+        long bestArea = long.MaxValue;
         foreach (int w in widths)
         {
-            // Binary search on the height in steps; the full height is known to fit at the widest width.
-            int lo = Math.Max(1, (int)Math.Min(limits.MaxHeight, (area + w - 1) / w) / HeightStep);
-            int hi = limits.MaxHeight / HeightStep;
-            var fitted = Try(sizes, items, w, hi * HeightStep);
-            if (fitted == null) continue;
-            while (lo < hi)
-            {
-                int mid = (lo + hi) / 2;
-                var b = Try(sizes, items, w, mid * HeightStep);
-                if (b != null) { fitted = b; hi = mid; }
-                else lo = mid + 1;
-            }
-            if (best == null || (long)fitted.Width * fitted.Height < (long)best.Width * best.Height) best = fitted;
+            if (Try(sizes, items, w, limits.MaxHeight) is not { } bin) continue;
+            // Pack again into the cropped height, so the bin's own size is the page's.
+            int h = RoundUp(bin.UsedHeight, HeightStep, limits.MaxHeight);
+            if ((long)w * h >= bestArea) continue;
+            var cropped = Try(sizes, items, w, h);
+            if (cropped == null) continue;
+            best = cropped;
+            bestArea = (long)w * h;
         }
         return best;
     }

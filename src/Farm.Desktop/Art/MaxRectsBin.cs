@@ -62,16 +62,17 @@ public sealed class MaxRectsBin
         return true;
     }
 
+    private readonly List<PackRect> added = new();
+
     private void Place(PackRect r)
     {
-        int n = free.Count;
-        for (int i = 0; i < n; i++)
+        added.Clear();
+        for (int i = free.Count - 1; i >= 0; i--)
         {
             if (!free[i].Intersects(r)) continue;
             Split(free[i], r);
-            free.RemoveAt(i);
-            i--;
-            n--;
+            free[i] = free[^1];
+            free.RemoveAt(free.Count - 1);
         }
         Prune();
         used.Add(r);
@@ -81,28 +82,41 @@ public sealed class MaxRectsBin
 
     private void Split(PackRect f, PackRect r)
     {
-        if (r.X > f.X) free.Add(new PackRect(f.X, f.Y, r.X - f.X, f.Height));
-        if (r.Right < f.Right) free.Add(new PackRect(r.Right, f.Y, f.Right - r.Right, f.Height));
-        if (r.Y > f.Y) free.Add(new PackRect(f.X, f.Y, f.Width, r.Y - f.Y));
-        if (r.Bottom < f.Bottom) free.Add(new PackRect(f.X, r.Bottom, f.Width, f.Bottom - r.Bottom));
+        if (r.X > f.X) added.Add(new PackRect(f.X, f.Y, r.X - f.X, f.Height));
+        if (r.Right < f.Right) added.Add(new PackRect(r.Right, f.Y, f.Right - r.Right, f.Height));
+        if (r.Y > f.Y) added.Add(new PackRect(f.X, f.Y, f.Width, r.Y - f.Y));
+        if (r.Bottom < f.Bottom) added.Add(new PackRect(f.X, r.Bottom, f.Width, f.Bottom - r.Bottom));
     }
 
+    /// <summary>
+    /// Drops free rectangles lying inside others. The old ones were already maximal among themselves,
+    /// so only the pieces just split off need comparing.
+    /// </summary>
     private void Prune()
     {
-        for (int i = 0; i < free.Count; i++)
-            for (int j = i + 1; j < free.Count; j++)
+        for (int i = 0; i < added.Count; i++)
+        {
+            var a = added[i];
+            bool inside = false;
+            for (int j = 0; j < added.Count && !inside; j++)
+                if (j != i && added[j].Contains(a) && (added[j] != a || j < i)) inside = true;
+            for (int j = 0; j < free.Count && !inside; j++)
+                if (free[j].Contains(a)) inside = true;
+            if (inside)
             {
-                if (free[j].Contains(free[i]))
+                added.RemoveAt(i);
+                i--;
+            }
+        }
+        // Old free rectangles may now lie inside a new piece.
+        for (int j = free.Count - 1; j >= 0; j--)
+            foreach (var a in added)
+                if (a.Contains(free[j]))
                 {
-                    free.RemoveAt(i);
-                    i--;
+                    free[j] = free[^1];
+                    free.RemoveAt(free.Count - 1);
                     break;
                 }
-                if (free[i].Contains(free[j]))
-                {
-                    free.RemoveAt(j);
-                    j--;
-                }
-            }
+        free.AddRange(added);
     }
 }

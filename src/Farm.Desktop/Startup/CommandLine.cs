@@ -22,6 +22,7 @@ public static class CommandLine
           --size WxH            window size in pixels (default 1280x720)
           --art-dir DIR         read the pictures from DIR instead of the installed ones
           --rebuild-art         ignore the cached texture atlases and rasterize again
+          --show-fps            start with the frame-rate overlay on (F3 toggles it)
           --sound-check         play a short chime through the sound device and quit
           -h, --help            show this help
 
@@ -68,6 +69,10 @@ public static class CommandLine
                 case "--rebuild-art":
                     if (!Flag()) return Fail($"{arg} takes no value.");
                     o = o with { RebuildArt = true };
+                    break;
+                case "--show-fps":
+                    if (!Flag()) return Fail($"{arg} takes no value.");
+                    o = o with { ShowFps = true };
                     break;
                 case "--sound-check":
                     if (!Flag()) return Fail($"{arg} takes no value.");

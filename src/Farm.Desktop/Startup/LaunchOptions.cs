@@ -21,6 +21,7 @@ public sealed record LaunchOptions
     public int Height { get; init; } = 720;
     public bool RebuildArt { get; init; }
     public bool SoundCheck { get; init; }
+    public bool ShowFps { get; init; }
     public bool Help { get; init; }
 
     /// <summary>Runs a fixed number of frames and quits instead of playing.</summary>
