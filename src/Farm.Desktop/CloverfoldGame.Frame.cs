@@ -19,6 +19,7 @@ public sealed partial class CloverfoldGame
     private int steppedFrames;
     private long drawnFrames;
     private bool screenshotRequested;
+    private bool finalShotTaken;
     private bool holding;
     private string? statsScene;
     private int statsFrame;
@@ -79,7 +80,7 @@ public sealed partial class CloverfoldGame
     {
         var pp = GraphicsDevice.PresentationParameters;
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
-        bool finalShot = options.IsScreenshotRun && steppedFrames >= options.Frames;
+        bool finalShot = options.IsScreenshotRun && steppedFrames >= options.Frames && !finalShotTaken;
         bool capture = finalShot || screenshotRequested;
         RenderTarget2D? target = capture ? new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None) : null;
         if (target != null) GraphicsDevice.SetRenderTarget(target);
@@ -170,6 +171,7 @@ public sealed partial class CloverfoldGame
 
     private void SaveFinalScreenshot(uint[] pixels, int w, int h)
     {
+        finalShotTaken = true;
         PngWriter.Save(options.ScreenshotPath!, pixels, w, h);
         Log.Info($"Screenshot of frame {steppedFrames} ({w}x{h}, {LastDrawCalls} draw calls so far this frame) saved to {Path.GetFullPath(options.ScreenshotPath!)}.");
         WaitForCacheSave();

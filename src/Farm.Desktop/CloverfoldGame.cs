@@ -33,8 +33,10 @@ public sealed partial class CloverfoldGame : Microsoft.Xna.Framework.Game
     private readonly FpsCounter fps = new();
     private readonly DrawListBuilder drawList = new();
     private readonly MonoGameAudio audio = new();
+    private readonly TaskCompletionSource firstFrame;
     private readonly int seed;
 
+    private Task<Prepared>? startup;
     private SpriteBatch batch = null!;
     private SvgSpriteCatalog catalog = null!;
     private ArtPipeline pipeline = null!;
@@ -45,16 +47,14 @@ public sealed partial class CloverfoldGame : Microsoft.Xna.Framework.Game
     private World world = null!;
     private AppHost host = null!;
 
-    private Task<Prepared>? startup;
-
-    private readonly TaskCompletionSource firstFrame;
-
+    /// <param name="startup">The start-up work begun beside the window (<see cref="StartupWork.Begin"/>).</param>
+    /// <param name="firstFrame">Completed once the first frame is on screen; the atlas build waits for it.</param>
     public CloverfoldGame(LaunchOptions options, DesktopPaths paths, Task<Prepared> startup, TaskCompletionSource firstFrame)
     {
-        this.firstFrame = firstFrame;
         this.options = options;
         this.paths = paths;
         this.startup = startup;
+        this.firstFrame = firstFrame;
         seed = options.Seed ?? Random.Shared.Next();
         graphics = new GraphicsDeviceManager(this)
         {
@@ -71,11 +71,6 @@ public sealed partial class CloverfoldGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
     }
-
-    /// <summary>What the process should exit with once <see cref="Microsoft.Xna.Framework.Game.Run()"/> returns.</summary>
-    public int ExitCode { get; private set; }
-
-    public World World => world;
 
     protected override void LoadContent()
     {

@@ -52,12 +52,12 @@ internal static class Program
             {
                 using var sheet = new ContactSheet.ContactSheetRun(options, paths);
                 sheet.Run();
-                return sheet.ExitCode;
+                return 0;
             }
             var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             game = new CloverfoldGame(options, paths, StartupWork.Begin(options, paths, firstFrame.Task), firstFrame);
             game.Run();
-            return game.ExitCode;
+            return 0;
         }
         catch (NoFontException e)
         {

@@ -43,8 +43,6 @@ public sealed class ContactSheetRun : Microsoft.Xna.Framework.Game
         Window.Title = "Cloverfold contact sheet";
     }
 
-    public int ExitCode { get; private set; }
-
     protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
     {
         // Everything happens in the first frame; the window only lends its graphics device.
