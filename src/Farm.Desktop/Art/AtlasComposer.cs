@@ -16,7 +16,10 @@ public static class AtlasComposer
             var sizes = list.Select(i => (i.Width + 2 * pad, i.Height + 2 * pad)).ToList();
             bool ui = group == ArtGroup.Ui && settings.FontRows > 0;
             var first = ui ? new PageLimits(max, max - settings.FontRows, FixedWidth: true) : new PageLimits(max, max);
-            var packed = AtlasPacker.Pack(sizes, first, new PageLimits(max, max));
+            // Ground tiles are drawn in one run before everything else, so they are the ones to move to
+            // another page if the world's pictures outgrow one: objects sorted by depth stay on one texture.
+            var priority = list.Select(i => i.Name.StartsWith("tiles/", StringComparison.Ordinal) ? 1 : 0).ToList();
+            var packed = AtlasPacker.Pack(sizes, first, new PageLimits(max, max), priority);
             int basePage = pages.Count;
             for (int p = 0; p < packed.Pages.Count; p++)
             {

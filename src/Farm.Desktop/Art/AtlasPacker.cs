@@ -19,10 +19,15 @@ public static class AtlasPacker
     public const int HeightStep = 64;
     public const int MinWidth = 256;
 
-    public static PackResult Pack(IReadOnlyList<(int Width, int Height)> sizes, PageLimits first, PageLimits rest)
+    /// <param name="priority">
+    /// Optional, per rectangle: lower numbers are placed first, so when pages run out it is the
+    /// highest numbers that move on to the next page together.
+    /// </param>
+    public static PackResult Pack(IReadOnlyList<(int Width, int Height)> sizes, PageLimits first, PageLimits rest, IReadOnlyList<int>? priority = null)
     {
         var order = Enumerable.Range(0, sizes.Count)
-            .OrderByDescending(i => Math.Max(sizes[i].Width, sizes[i].Height))
+            .OrderBy(i => priority?[i] ?? 0)
+            .ThenByDescending(i => Math.Max(sizes[i].Width, sizes[i].Height))
             .ThenByDescending(i => sizes[i].Width * sizes[i].Height)
             .ThenBy(i => i)
             .ToList();
@@ -39,10 +44,17 @@ public static class AtlasPacker
             var full = new MaxRectsBin(limits.MaxWidth, limits.MaxHeight);
             var left = new List<int>();
             var placedHere = new List<int>();
+            int? spilled = null;
             foreach (int i in remaining)
             {
+                // Once a rectangle of one priority spills, later priorities follow it, not fill the gaps.
+                if (spilled is { } sp && (priority?[i] ?? 0) > sp) { left.Add(i); continue; }
                 if (full.TryInsert(sizes[i].Width, sizes[i].Height, out _)) placedHere.Add(i);
-                else left.Add(i);
+                else
+                {
+                    left.Add(i);
+                    spilled ??= priority?[i] ?? 0;
+                }
             }
             if (placedHere.Count == 0) throw new InvalidOperationException("Packing made no progress.");
 

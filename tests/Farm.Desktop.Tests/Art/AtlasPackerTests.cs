@@ -48,6 +48,21 @@ public class AtlasPackerTests
     }
 
     [Fact]
+    public void When_pages_run_out_the_later_priority_moves_on_together()
+    {
+        var objects = RandomSizes(12, 4, 150, 260).Concat(RandomSizes(100, 5, 45, 55)).ToList(); // many smaller than a tile
+        var tiles = Enumerable.Repeat((60, 30), 300).ToList();
+        var sizes = objects.Concat(tiles).ToList();
+        var priority = sizes.Select((_, i) => i < objects.Count ? 0 : 1).ToList();
+        var result = AtlasPacker.Pack(sizes, new PageLimits(1024, 1024), new PageLimits(1024, 1024), priority);
+        AssertValid(sizes, result);
+        Assert.True(result.Pages.Count >= 2);
+        // Every object on the first page, and the tiles that did not fit all on later pages.
+        Assert.All(result.Placements.Take(objects.Count), p => Assert.Equal(0, p.Page));
+        Assert.Contains(result.Placements.Skip(objects.Count), p => p.Page > 0);
+    }
+
+    [Fact]
     public void A_fixed_width_first_page_keeps_its_width_and_height_limit()
     {
         var sizes = RandomSizes(60, 3, 50, 300);
