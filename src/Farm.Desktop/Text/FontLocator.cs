@@ -26,21 +26,37 @@ public static class FontLocator
     public static FoundFont Find()
     {
         var fm = SKFontManager.Default;
-        var candidates = Families.Select(f => fm.MatchFamily(f, SKFontStyle.Normal))
+        var preferred = Families.Select(f => fm.MatchFamily(f, SKFontStyle.Normal))
             .Append(fm.MatchCharacter(null, SKFontStyle.Normal, null, 'ệ'))
-            .Where(t => t != null)
+            .OfType<SKTypeface>()
             .ToList();
-        foreach (var tf in candidates)
-            if (Has(tf!, Glyphs.VietnameseProbe) && Read(tf!) is { } data)
-                return new FoundFont(tf.FamilyName, data, true);
-        foreach (var tf in candidates.Append(SKTypeface.Default))
-            if (tf != null && Has(tf, "Aa0") && Read(tf) is { } data)
-            {
-                Log.OnceFor("font-no-vi", $"No font with Vietnamese letters was found; using \"{tf.FamilyName}\", so some Vietnamese marks may be missing. Install fonts-dejavu-core or fonts-noto-core for them.");
-                return new FoundFont(tf.FamilyName, data, false);
-            }
-        throw new NoFontException(InstallHint);
+        if (First(preferred, Glyphs.VietnameseProbe) is { } vi) return vi with { Vietnamese = true };
+        // Without the usual aliases (a bare fontconfig setup) look through every family, sans ones first.
+        var all = AllFamilies(fm);
+        if (First(all, Glyphs.VietnameseProbe) is { } anyVi) return anyVi with { Vietnamese = true };
+        // Sans families before whatever answers for 'A' (on a bare setup that can be a symbol font).
+        var latin = First(preferred, "Aa0") ?? First(all, "Aa0")
+                    ?? First(new[] { fm.MatchCharacter(null, SKFontStyle.Normal, null, 'A'), SKTypeface.Default }.OfType<SKTypeface>(), "Aa0");
+        if (latin == null) throw new NoFontException(InstallHint);
+        Log.OnceFor("font-no-vi", $"No font with Vietnamese letters was found; using \"{latin.Family}\", so some Vietnamese marks may be missing. Install fonts-dejavu-core or fonts-noto-core for them.");
+        return latin;
     }
+
+    private static FoundFont? First(IEnumerable<SKTypeface> faces, string letters)
+    {
+        foreach (var tf in faces)
+            if (Has(tf, letters) && Read(tf) is { } data)
+                return new FoundFont(tf.FamilyName, data, false);
+        return null;
+    }
+
+    private static List<SKTypeface> AllFamilies(SKFontManager fm) =>
+        fm.FontFamilies
+            .OrderBy(f => f.Contains("Sans", StringComparison.OrdinalIgnoreCase) ? 0 : 1)
+            .ThenBy(f => f, StringComparer.Ordinal)
+            .Select(f => fm.MatchFamily(f, SKFontStyle.Normal))
+            .OfType<SKTypeface>()
+            .ToList();
 
     private static bool Has(SKTypeface tf, string letters)
     {

@@ -1,4 +1,5 @@
 using Farm.Desktop.Startup;
+using Farm.Desktop.Tests.Window;
 
 namespace Farm.Desktop.Tests.Startup;
 
@@ -72,5 +73,18 @@ public class CommandLineTests
         var (o, error) = CommandLine.Parse(args);
         Assert.Null(o);
         Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void The_program_exits_with_2_and_a_hint_on_a_bad_option_and_0_on_help()
+    {
+        var bad = GameProcess.Run(new[] { "--frames", "x" }, new Dictionary<string, string?>(), TimeSpan.FromMinutes(1));
+        Assert.Equal(CommandLine.UsageExitCode, bad.ExitCode);
+        Assert.Contains("--frames needs a whole number", bad.StdErr);
+        Assert.Contains("--help", bad.StdErr);
+
+        var help = GameProcess.Run(new[] { "--help" }, new Dictionary<string, string?>(), TimeSpan.FromMinutes(1));
+        Assert.Equal(0, help.ExitCode);
+        Assert.Contains("--contact-sheet PATH", help.StdOut);
     }
 }

@@ -80,6 +80,22 @@ public sealed class SmokeTests(DisplayFixture display)
     }
 
     [SkippableFact]
+    public void Without_any_font_the_game_stops_and_names_what_to_install()
+    {
+        var d = display.Need();
+        using var tmp = new TempFolder("nofont");
+        // A font configuration with no font folders at all.
+        File.WriteAllText(tmp["fonts.conf"], $"<?xml version=\"1.0\"?><!DOCTYPE fontconfig SYSTEM \"fonts.dtd\"><fontconfig><cachedir>{tmp["fc"]}</cachedir></fontconfig>");
+        var env = Env(d, tmp);
+        env["FONTCONFIG_FILE"] = tmp["fonts.conf"];
+        var run = GameProcess.Run(new[] { "--data-dir", tmp["data"], "--screenshot", tmp["x.png"], "--frames", "5" }, env, Timeout);
+        Assert.False(run.TimedOut);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("No font was found", run.StdErr);
+        Assert.Contains("fonts-dejavu-core", run.StdErr);
+    }
+
+    [SkippableFact]
     public void Contact_sheet_holds_a_labelled_tile_per_picture_and_previews_the_sliced_ones()
     {
         var d = display.Need();
