@@ -47,7 +47,7 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
             playing.Add(p);
             return p;
         }
-        catch (NoAudioHardwareException e)
+        catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or TypeInitializationException)
         {
             silent = true;
             Log.OnceFor("no-audio", $"No sound device ({e.Message}); the game runs silent.");
