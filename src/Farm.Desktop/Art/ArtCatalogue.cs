@@ -25,15 +25,27 @@ public static class ArtCatalogue
     }
 
     /// <summary>The item for a picture name (with its looks), or null when its file does not exist.</summary>
+    /// <remarks>
+    /// Runs on worker threads, so it reads only the catalog's file table (filled once, then read-only)
+    /// and sizes the "#icon" look the way the catalog does, instead of asking the catalog for the sprite.
+    /// </remarks>
     public static ArtItem? Item(SvgSpriteCatalog catalog, string name, RasterSettings settings)
     {
         var baseName = SvgSpriteCatalog.BaseName(name, out bool icon, out bool locked);
         if (!catalog.Files.TryGetValue(baseName, out var info)) return null;
-        var sprite = catalog.Get(name);
-        int w = Math.Max(1, (int)MathF.Ceiling(sprite.Width * settings.Scale - 0.01f));
-        int h = Math.Max(1, (int)MathF.Ceiling(sprite.Height * settings.Scale - 0.01f));
-        bool sliced = !icon && sprite.IsSliced;
+        var (sw, sh) = SpriteSize(info, icon);
+        int w = Math.Max(1, (int)MathF.Ceiling(sw * settings.Scale - 0.01f));
+        int h = Math.Max(1, (int)MathF.Ceiling(sh * settings.Scale - 0.01f));
+        bool sliced = !icon && info.Border != default;
         return new ArtItem(name, info.Path, w, h, icon, locked, sliced, ArtItem.GroupOf(name));
+    }
+
+    /// <summary>The sprite size the catalog gives a picture: its own, or fitted into the icon box.</summary>
+    public static (float Width, float Height) SpriteSize(SvgSpriteInfo info, bool icon)
+    {
+        if (!icon) return (info.Width, info.Height);
+        float k = Math.Min(SvgSpriteCatalog.IconBox / info.Width, SvgSpriteCatalog.IconBox / info.Height);
+        return (MathF.Round(info.Width * k), MathF.Round(info.Height * k));
     }
 
     /// <summary>Picture names with a derived look ("goods/g00#lock") found as strings in the JSON files under a folder.</summary>

@@ -65,7 +65,6 @@ public sealed class ArtPipeline
             if (problem != null) Log.Info($"Cached atlases in {cache.FolderFor(key)} could not be read ({problem}); rasterizing again.");
         }
         bool fresh = build == null;
-        var loadTime = sw.Elapsed;
         build ??= Rasterize(items, key);
         var buildTime = sw.Elapsed;
         var mips = AtlasMips.Compute(build);

@@ -12,6 +12,7 @@ public sealed class AtlasCacheTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(Art, "goods"));
         Directory.CreateDirectory(Path.Combine(Art, "ui"));
+        Directory.CreateDirectory(Path.Combine(Art, "machines"));
         Write("goods/g00", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"96\" height=\"96\"><circle cx=\"48\" cy=\"48\" r=\"30\" fill=\"#e0a030\"/></svg>");
         Write("ui/panel", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"60\" height=\"40\" data-slice=\"10 10 10 10\"><rect width=\"60\" height=\"40\" fill=\"#7c5\"/></svg>");
     }
@@ -46,6 +47,20 @@ public sealed class AtlasCacheTests : IDisposable
         Assert.Equal((192, 192), (icon.Width, icon.Height)); // 128-pixel box at 1.5
         Assert.True(items.Single(i => i.Name == "ui/panel").Sliced);
         Assert.Equal(ArtGroup.Ui, items.Single(i => i.Name == "goods/g00").Group);
+    }
+
+    [Fact]
+    public void Raster_sizes_follow_the_catalog_sprites_at_the_raster_scale()
+    {
+        Write("machines/m01", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"356\" height=\"313\" data-foot=\"178 300\"></svg>");
+        var catalog = new SvgSpriteCatalog(Art);
+        foreach (var name in new[] { "machines/m01", "machines/m01#icon", "machines/m01#icon#lock", "goods/g00#lock", "ui/panel" })
+        {
+            var sprite = catalog.Get(name);
+            var item = ArtCatalogue.Item(catalog, name, RasterSettings.Default)!;
+            Assert.Equal(((int)MathF.Ceiling(sprite.Width * 1.5f - 0.01f), (int)MathF.Ceiling(sprite.Height * 1.5f - 0.01f)), (item.Width, item.Height));
+            Assert.Equal(sprite.IsSliced, item.Sliced);
+        }
     }
 
     [Fact]
