@@ -195,11 +195,21 @@ public sealed partial class CloverfoldGame
         });
     }
 
-    /// <summary>A short run should still leave the cache behind for the next start.</summary>
+    /// <summary>
+    /// A short run (or a window closed early on the first start) should still leave the atlases cached
+    /// for the next start: waits a while for the build and its save.
+    /// </summary>
     private void WaitForCacheSave()
     {
+        var limit = TimeSpan.FromSeconds(options.IsScreenshotRun ? 60 : 10);
+        var sw = Stopwatch.StartNew();
+        if (fullBuild is { IsCompleted: false } build && !build.Wait(limit))
+        {
+            Log.Info("The atlases are still being built; quitting without caching them.");
+            return;
+        }
         var save = pipeline.SaveTask;
-        if (save != null && !save.IsCompleted && !save.Wait(TimeSpan.FromSeconds(30)))
+        if (save != null && !save.IsCompleted && !save.Wait(limit - sw.Elapsed > TimeSpan.Zero ? limit - sw.Elapsed : TimeSpan.Zero))
             Log.Info("Saving the atlases is taking long; quitting without waiting for it.");
     }
 
