@@ -27,7 +27,6 @@ public sealed class TextRenderer : IDisposable
     private bool onAtlasPage;
     private bool atlasFull;
     private int warmed;
-    private int fontTop;
 
     public TextRenderer(GraphicsDevice device, FoundFont font)
     {
@@ -66,7 +65,6 @@ public sealed class TextRenderer : IDisposable
             PremultiplyAlpha = true,
         });
         old.Dispose();
-        fontTop = top;
         onAtlasPage = true;
         warmed = 0;
     }
@@ -88,23 +86,7 @@ public sealed class TextRenderer : IDisposable
         var font = fonts.GetFont(Sizes[warmed++]);
         font.DrawText(batch, Glyphs.All, new XnaVector2(-100000, -100000), XnaColor.Transparent);
         if (warmed == Sizes.Length)
-            Log.Info($"Glyphs of {Glyphs.All.Length} letters at {Sizes.Length} sizes ready: {GlyphRowsUsed} of {fonts.CurrentAtlas.Height - fontTop} font rows used.");
-    }
-
-    /// <summary>How many of the font's rows hold glyphs (read back once, for the start-up report).</summary>
-    public int GlyphRowsUsed
-    {
-        get
-        {
-            var tex = fonts.CurrentAtlas.Texture;
-            int rows = tex.Height - fontTop;
-            var px = new uint[tex.Width * rows];
-            tex.GetData(0, new Microsoft.Xna.Framework.Rectangle(0, fontTop, tex.Width, rows), px, 0, px.Length);
-            for (int y = rows - 1; y >= 0; y--)
-                for (int x = 0; x < tex.Width; x++)
-                    if (px[y * tex.Width + x] != 0) return y + 1;
-            return 0;
-        }
+            Log.Info($"Glyphs of {Glyphs.All.Length} letters at {Sizes.Length} sizes ready.");
     }
 
     /// <summary>Draws a text command; <paramref name="toPixels"/> maps its local space to pixels.</summary>
