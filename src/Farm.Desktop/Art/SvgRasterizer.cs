@@ -95,7 +95,7 @@ public static class SvgRasterizer
 
         using var shackle = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round };
         var arc = new SKRect(cx - bodyW * 0.3f, body.Top - bodyH * 0.62f, cx + bodyW * 0.3f, body.Top + bodyH * 0.45f);
-        var builder = new SKPathBuilder();
+        using var builder = new SKPathBuilder();
         builder.MoveTo(arc.Left, body.Top + stroke);
         builder.ArcTo(arc, 180, 180, false);
         builder.LineTo(arc.Right, body.Top + stroke);
