@@ -142,7 +142,7 @@ internal sealed class FarmFixture
     }
 
     /// <summary>Presses and releases on open ground away from every plot.</summary>
-    public void TapGround() => Game.Tap(new Vector2(3.0f, -2.5f));
+    public void TapGround() => Game.Tap(new Vector2(3.0f, -1.8f));
 
     public void Click(GameObject ui)
     {
