@@ -251,8 +251,8 @@ public static class FarmingPart
         var w = ctx.World;
         var root = Ui.Rect(w, ctx.DialogCanvas, "DialogBuyDiamond", new Vector2(600, 400));
         root.AddComponent(new Image { Sprite = w.Sprites.Get("ui/panel_wood") });
-        var ribbon = Ui.Image(w, root, "Ribbon", "ui/title_ribbon", new Vector2(440, 76), new Vector2(0, 196), raycast: false);
-        var title = Ui.Label(w, ribbon.GameObject, "Title", "", 32, new Vector2(380, 56), new Vector2(0, 4), color: Color.White, outline: true);
+        var ribbon = Ui.Image(w, root, "Ribbon", "ui/title_ribbon", new Vector2(500, 76), new Vector2(0, 196), raycast: false);
+        var title = Ui.Label(w, ribbon.GameObject, "Title", "", 30, new Vector2(400, 56), new Vector2(0, 4), color: Color.White, outline: true);
         title.Bold = true;
         var paper = Ui.Image(w, root, "Paper", "ui/panel_paper", new Vector2(520, 250), new Vector2(0, 20), raycast: false);
         var question = Ui.Label(w, paper.GameObject, "Question", "", 28, new Vector2(490, 100), new Vector2(0, 60));
