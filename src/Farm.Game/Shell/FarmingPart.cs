@@ -186,9 +186,9 @@ public static class FarmingPart
         Ui.NativeImage(w, panel, "Clock", "ui/clock", new Vector2(-128, 2), raycast: false);
         var lang = Language.Instance;
         var minutes = Ui.Label(w, panel, "Minutes", "", 30, new Vector2(52, 40), new Vector2(-74, 2), TextAlign.MiddleRight);
-        Ui.Label(w, panel, "MinuteUnit", lang?.Pick("ph", "m") ?? "m", 22, new Vector2(34, 40), new Vector2(-30, 0), TextAlign.MiddleLeft);
+        Ui.Label(w, panel, "MinuteUnit", lang?.Pick("p", "m") ?? "m", 22, new Vector2(34, 40), new Vector2(-30, 0), TextAlign.MiddleLeft);
         var seconds = Ui.Label(w, panel, "Seconds", "", 30, new Vector2(52, 40), new Vector2(14, 2), TextAlign.MiddleRight);
-        Ui.Label(w, panel, "SecondUnit", lang?.Pick("gi", "s") ?? "s", 22, new Vector2(34, 40), new Vector2(58, 0), TextAlign.MiddleLeft);
+        Ui.Label(w, panel, "SecondUnit", "s", 22, new Vector2(34, 40), new Vector2(58, 0), TextAlign.MiddleLeft);
         var back = Ui.Image(w, panel, "Bar", "ui/bar_back", new Vector2(210, 24), new Vector2(-40, -42), raycast: false);
         var fill = Ui.Fill(w, back.GameObject, "Fill", 3);
         var bar = fill.AddComponent(new Image { Sprite = w.Sprites.Get("ui/bar_fill"), Type = ImageType.Filled, FillAmount = 0, RaycastTarget = false });
