@@ -6,7 +6,6 @@ using Farm.Engine.Scene;
 using Farm.Engine.Triggers;
 using Farm.Engine.UI;
 using Farm.Game.Core;
-using Farm.Game.Data;
 using Farm.Game.Farming;
 using Farm.Game.Progression;
 using Color = Farm.Engine.Rendering.Color;
@@ -23,7 +22,6 @@ public static class FarmingPart
     public static void Build(SceneContext ctx)
     {
         var w = ctx.World;
-        EnsureFieldTemplate();
 
         var go = w.CreateObject("DialogController");
         var dc = go.AddComponent(new DialogController
@@ -54,57 +52,6 @@ public static class FarmingPart
         foreach (var root in w.Roots)
             if (root.GetComponent<TouchInput>() is { } input) input.TouchBeganOutsideUI += dc.close;
     }
-
-    // ----- the plot -----
-
-    private static Template? fieldWrapper;
-
-    /// <summary>
-    /// Fields need their <see cref="Field"/> behaviour: the plot stands in while no field template is
-    /// registered, and a registered one without it gets it added.
-    /// </summary>
-    public static void EnsureFieldTemplate()
-    {
-        var current = TemplateRegistry.Find(FieldStandIn.Name);
-        if (current == null)
-        {
-            TemplateRegistry.Register(FieldStandIn);
-            return;
-        }
-        if (current == FieldStandIn || current == fieldWrapper) return;
-        var inner = current;
-        fieldWrapper = new Template(inner.Name, w =>
-        {
-            var root = w.Instantiate(inner, Vector3.Zero);
-            if (root.GetComponent<Field>() == null) root.AddComponent<Field>();
-            return root;
-        });
-        TemplateRegistry.Register(fieldWrapper);
-    }
-
-    /// <summary>A plot on one cell, its root on the cell centre: child 0 the plot (its foot is the cell's
-    /// bottom corner), 1 the crop, 2 the highlight, 3 the ripe marker.</summary>
-    public static readonly Template FieldStandIn = new("Field", w =>
-    {
-        var root = w.CreateObject("Field");
-        root.AddComponent(new MoveObject { col = 1, row = 1 });
-        root.AddComponent(new BoxCollider2D { Size = new Vector2(0.9f, 0.4f) });
-        var plot = Ui.WorldSprite(w, root, "Plot", "world/field", new Vector2(0, -0.4f), 1);
-        plot.SortingLayer = SortingLayers.Ground;
-        var crop = w.CreateObject("Crop", root);
-        crop.LocalPosition = new Vector3(0, -0.32f, 0);
-        crop.AddComponent(new SpriteRenderer());
-        crop.SetActive(false);
-        var highlight = Ui.WorldSprite(w, root, "Highlight", "world/field_highlight", new Vector2(0, -0.4f));
-        highlight.GameObject.SetActive(false);
-        var ripe = Ui.WorldSprite(w, root, "Ripe", "world/ripe_marker", new Vector2(0.42f, 0.2f));
-        var bob = ripe.GameObject.AddComponent<Animator>();
-        bob.AddState(new AnimatorState("Bob", 1.2f, true, (o, t) =>
-            o.LocalPosition = new Vector3(0.42f, 0.2f + 0.06f * MathF.Sin(t / 1.2f * MathF.Tau), 0)), isDefault: true);
-        ripe.GameObject.SetActive(false);
-        root.AddComponent(new Field { nentrang = highlight.GameObject });
-        return root;
-    });
 
     // ----- tool tray -----
 

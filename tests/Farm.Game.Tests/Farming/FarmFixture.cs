@@ -37,7 +37,7 @@ internal sealed class FarmFixture
     public FarmFixture Plot((int X, int Y) cell, int? crop = null, int? stamp = null)
     {
         var name = "Field(Clone)" + plots.ToString(CultureInfo.InvariantCulture);
-        var p = Shell.GamePlay.Grid.CellCenter(cell.X, cell.Y);
+        var p = Farm.Game.Shell.GamePlay.Grid.CellCenter(cell.X, cell.Y);
         Prefs.SetFloat(Keys.posx(name), p.X);
         Prefs.SetFloat(Keys.posy(name), p.Y);
         if (crop is { } c) Prefs.SetInt(Keys.checkSeed(name), c);
@@ -84,7 +84,7 @@ internal sealed class FarmFixture
 
     // ----- reading the farm -----
 
-    public static Catalogue Catalogue => Shell.GameData.Load(GameDriver.SpriteSource);
+    public static Catalogue Catalogue => Farm.Game.Shell.GameData.Load(GameDriver.SpriteSource);
 
     public static DataStorage.DataStorages Goods(int id) => Catalogue.goods(id);
 
