@@ -78,6 +78,7 @@ public class TimePopupTests
     [InlineData(17)]
     public void Speeding_up_a_growing_crop_costs_a_diamond_and_it_stays_ripe_after_a_restart(int crop)
     {
+        Assert.True(Goods(17).time > TimeObject.MinStampShift, "the longest crop outlasts the smallest stamp shift");
         var farm = Growing(crop, Goods(crop).time - 3, diamonds: 5);
         var field = Fields()[0];
         farm.TapPlot(field);

@@ -68,7 +68,7 @@ public class TrayTests
         game.Step(2);
         var fields = Fields();
         var guide = Guide.Instance!;
-        Assert.Equal(6, fields.Length);
+        Assert.Equal(GameManager.TutorialFields.Length, fields.Length);
         Assert.All(fields, f => Assert.True(f.IsRipe));
         Assert.Equal(0, guide.step);
 
