@@ -46,7 +46,7 @@ public static class ShopCard
         var count = Ui.Image(w, root, "Count", "ui/count_badge", new Vector2(80, 30), new Vector2(30, -30), raycast: false).GameObject;
         var number = HudStyle.Light(Ui.Label(w, count, "Number", "0", 20, new Vector2(36, 26), new Vector2(-5, 0), TextAlign.MiddleRight), 1.5f);
         number.GameObject.Pivot = new Vector2(1, 0.5f);
-        HudStyle.Light(Ui.Label(w, count, "Slash", "/", 20, new Vector2(10, 26), new Vector2(0, 0)), 1.5f);
+        HudStyle.Light(Ui.Label(w, count, "Slash", "/", 20, new Vector2(14, 26), new Vector2(0, 0)), 1.5f);
         var numberMax = HudStyle.Light(Ui.Label(w, count, "NumberMax", "0", 20, new Vector2(36, 26), new Vector2(5, 0), TextAlign.MiddleLeft), 1.5f);
         numberMax.GameObject.Pivot = new Vector2(0, 0.5f);
 
