@@ -35,7 +35,9 @@ public static class ShopPanel
         // The backdrop also catches taps, so the farm under the open shop is not touched.
         var backdrop = Ui.Fill(w, canvas, "NenDen");
         backdrop.AddComponent(new Image { Color = HudStyle.Dim });
-        backdrop.AddComponent<Button>().AddListener(CloseFromBackdrop);
+        // A button tints its image, so it is told to keep the dim colour.
+        var tap = backdrop.AddComponent(new Button { NormalColor = HudStyle.Dim, PressedColor = HudStyle.Dim });
+        tap.AddListener(CloseFromBackdrop);
         backdrop.SetActive(false);
 
         var root = Ui.Rect(w, canvas, "ShopPanel", new Vector2(BoardSize.X, Height), new Vector2(0, ClosedY), anchor: new Vector2(0.5f, 0), pivot: new Vector2(0.5f, 0));

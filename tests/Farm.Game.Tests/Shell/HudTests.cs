@@ -217,6 +217,7 @@ public class HudTests
         Assert.True(bm.check);
         Assert.True(bm.animator!.GetBool("shop"));
         Assert.True(bm.nenDen!.ActiveSelf);
+        Assert.InRange(bm.nenDen.GetComponent<Image>()!.Color.A, 0.2f, 0.7f); // the farm shows through
         Assert.Equal(0, g.Prefs.GetInt(Keys.checkDrag));
         Assert.True(GameManager.Instance!.CameraFrozen);
         Assert.False(badge.ActiveSelf);
