@@ -1,1 +1,8 @@
-namespace Farm.Bench; internal static class Program { private static void Main() { } }
+using BenchmarkDotNet.Running;
+
+namespace Farm.Bench;
+
+internal static class Program
+{
+    private static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+}

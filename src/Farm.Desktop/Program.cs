@@ -1,1 +1,89 @@
-namespace Farm.Desktop; internal static class Program { private static void Main() { } }
+using Farm.Desktop;
+using Farm.Desktop.Audio;
+using Farm.Desktop.Platform;
+using Farm.Desktop.Startup;
+using Farm.Desktop.Text;
+
+namespace Farm.Desktop;
+
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        _ = Log.SinceLaunch;
+        var (options, error) = CommandLine.Parse(args);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"cloverfold: {error}");
+            Console.Error.WriteLine("Try \"Cloverfold --help\" for the options.");
+            return CommandLine.UsageExitCode;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        DesktopPaths paths;
+        try
+        {
+            paths = DesktopPaths.Resolve(options.DataDir);
+            Directory.CreateDirectory(paths.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"cloverfold: cannot use the data folder: {e.Message}");
+            return 1;
+        }
+        Log.OpenFile(paths.LogPath);
+        Log.Info($"Cloverfold starting: data in {paths.DataDir}, cache in {paths.CacheDir}.");
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            // A background thread died: there is no frame loop to unwind to, so report and leave now.
+            Crash(paths, e.ExceptionObject as Exception ?? new Exception(e.ExceptionObject?.ToString()));
+            Environment.Exit(1);
+        };
+
+        CloverfoldGame? game = null;
+        try
+        {
+            if (options.SoundCheck) return SoundCheck.Run();
+            if (options.ContactSheetPath != null)
+            {
+                using var sheet = new ContactSheet.ContactSheetRun(options, paths);
+                sheet.Run();
+                return 0;
+            }
+            var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            game = new CloverfoldGame(options, paths, StartupWork.Begin(options, paths, firstFrame.Task), firstFrame);
+            game.Run();
+            return 0;
+        }
+        catch (NoFontException e)
+        {
+            Console.Error.WriteLine($"cloverfold: {e.Message}");
+            Log.Info(e.Message);
+            return 1;
+        }
+        catch (Exception e)
+        {
+            Crash(paths, e);
+            return 1;
+        }
+        finally
+        {
+            try { game?.Dispose(); }
+            catch (Exception e) { Log.Info($"Closing the window failed too: {e.Message}"); }
+            Log.Close();
+        }
+    }
+
+    private static void Crash(DesktopPaths paths, Exception e)
+    {
+        var report = CrashReport.Write(paths.DataDir, e, DateTime.Now);
+        Console.Error.WriteLine();
+        Console.Error.WriteLine($"cloverfold: the game stopped because of an error: {e.GetType().Name}: {e.Message}");
+        Console.Error.WriteLine(report != null ? $"The details are in {report}." : "The crash log could not be written either.");
+        Log.Info($"Crashed: {e}");
+    }
+}

@@ -14,6 +14,7 @@ public sealed class DrawListBuilder
     private readonly List<DrawCommand> worldItems = new();
     private readonly List<DrawCommand> screenItems = new();
     private readonly List<DrawCommand> all = new();
+    private (ulong Key, int Index)[] keys = new (ulong, int)[256];
     private Vector2 viewMin, viewMax;
     private bool cull;
     private bool hasClip;
@@ -40,20 +41,32 @@ public sealed class DrawListBuilder
         long seq = 0;
         hasClip = false;
         foreach (var root in world.Roots) Visit(root, ref seq);
-        worldItems.Sort(static (a, b) =>
+        AddSorted(worldItems);
+        AddSorted(screenItems);
+    }
+
+    // Sorting small keys instead of the commands themselves keeps a big frame cheap.
+    private void AddSorted(List<DrawCommand> items)
+    {
+        int n = items.Count;
+        if (keys.Length < n) keys = new (ulong, int)[Math.Max(n, keys.Length * 2)];
+        for (int i = 0; i < n; i++)
         {
-            int c = a.Layer.CompareTo(b.Layer);
-            if (c != 0) return c;
-            c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : a.Seq.CompareTo(b.Seq);
-        });
-        screenItems.Sort(static (a, b) =>
-        {
-            int c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : a.Seq.CompareTo(b.Seq);
-        });
-        all.AddRange(worldItems);
-        all.AddRange(screenItems);
+            var c = items[i];
+            ulong key = ((ulong)(uint)(c.Layer + 128) << 56)
+                        | ((ulong)((uint)c.Order ^ 0x80000000u) << 24)
+                        | ((ulong)c.Seq & 0xFFFFFF);
+            keys[i] = (key, i);
+        }
+        Array.Sort(keys, 0, n, KeyComparer.Instance);
+        if (all.Capacity < all.Count + n) all.Capacity = all.Count + n;
+        for (int i = 0; i < n; i++) all.Add(items[keys[i].Index]);
+    }
+
+    private sealed class KeyComparer : IComparer<(ulong Key, int Index)>
+    {
+        public static readonly KeyComparer Instance = new();
+        public int Compare((ulong Key, int Index) a, (ulong Key, int Index) b) => a.Key.CompareTo(b.Key);
     }
 
     private void Visit(GameObject go, ref long seq)
@@ -68,7 +81,7 @@ public sealed class DrawListBuilder
         bool savedHas = hasClip;
         var savedMin = clipMin;
         var savedMax = clipMax;
-        if (go.GetComponent<RectMask>() is { Enabled: true })
+        if (go.HasMask && go.GetComponent<RectMask>() is { Enabled: true })
         {
             var (rmin, rsize) = go.LocalRect;
             var (bmin, bmax) = TransformBounds(go.WorldMatrix, rmin, rsize);

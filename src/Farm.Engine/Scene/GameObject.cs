@@ -54,6 +54,9 @@ public sealed partial class GameObject
     /// <summary>True from <see cref="World.Destroy(GameObject, float)"/> until the removal happens.</summary>
     public bool IsDestroying { get; internal set; }
 
+    /// <summary>Carries a clipping mask (checked while drawing without a component search).</summary>
+    internal bool HasMask { get; set; }
+
     /// <summary>Kept through scene changes.</summary>
     public bool DontDestroyOnLoad { get; set; }
 

@@ -54,4 +54,5 @@ public sealed class Canvas : Component
 /// <summary>Clips the drawing and the pointer hits of its descendants to its own rectangle.</summary>
 public sealed class RectMask : Component
 {
+    protected internal override void Awake() => GameObject.HasMask = true;
 }

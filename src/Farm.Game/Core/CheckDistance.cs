@@ -12,13 +12,27 @@ public sealed class CheckDistance : SingletonOne<CheckDistance>
 
     public Vector2 pos;
     public Camera? cam;
+    private Vector2 cameraAtPress;
 
     protected override void Start() => cam = World.MainCamera;
 
-    public void posOld() => pos = getScreenToWorldPoint();
+    public void posOld()
+    {
+        pos = getScreenToWorldPoint();
+        cameraAtPress = CameraCentre();
+    }
 
-    public bool distance() =>
-        Vector2.Distance(getScreenToWorldPoint(), pos) < TapDistance && World.Prefs.GetInt(Keys.move) == 0;
+    /// <summary>
+    /// True for a tap. The camera follows a dragging finger, so the finger is measured in the view as it
+    /// was when it went down: a pan that starts on an object is seen as the movement it is.
+    /// </summary>
+    public bool distance()
+    {
+        var now = getScreenToWorldPoint() - (CameraCentre() - cameraAtPress);
+        return Vector2.Distance(now, pos) < TapDistance && World.Prefs.GetInt(Keys.move) == 0;
+    }
+
+    private Vector2 CameraCentre() => World.MainCamera?.Centre ?? Vector2.Zero;
 
     public Vector2 getScreenToWorldPoint() => World.Pointer.WorldPosition;
 

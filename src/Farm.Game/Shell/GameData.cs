@@ -18,8 +18,8 @@ public static class GameData
             if (catalogue != null) return catalogue;
             GameTemplates.RegisterAll();
             catalogue = CatalogueLoader.Load(GameContent.DataDirectory,
-                sprites is SvgSpriteCatalog svg && svg.Files.Count > 0 ? svg.Exists : null,
-                TemplateRegistry.All.Count > 0 ? TemplateRegistry.Exists : null);
+                sprites is SvgSpriteCatalog svg ? svg.Exists : null,
+                TemplateRegistry.Exists);
             return catalogue;
         }
     }

@@ -1,8 +1,13 @@
+using System.Text.Json;
+
 namespace Farm.Game.Shell;
 
 /// <summary>Start-up settings; both are off in normal play.</summary>
 public sealed class GameSettings
 {
+    /// <summary>The file in the data folder that may switch the settings on.</summary>
+    public const string FileName = "settings.json";
+
     /// <summary>A new farm starts with large balances.</summary>
     public bool tangTien { get; init; }
 
@@ -11,4 +16,41 @@ public sealed class GameSettings
 
     /// <summary>Open the farm at once, without the loading screen's count (tests).</summary>
     public bool SkipLoading { get; init; }
+
+    /// <summary>
+    /// Reads <c>{"tangTien": true, "tangCap": false}</c> from the settings file when it exists; a flag on
+    /// the command line switches a setting on as well. A file that cannot be read leaves the settings off
+    /// and says why in <paramref name="problem"/>.
+    /// </summary>
+    public static GameSettings Load(string? folder, bool tangTienFlag, bool tangCapFlag, out string? problem)
+    {
+        problem = null;
+        bool tien = false, cap = false;
+        if (folder != null)
+        {
+            var path = Path.Combine(folder, FileName);
+            if (File.Exists(path))
+            {
+                try
+                {
+                    using var doc = JsonDocument.Parse(File.ReadAllText(path));
+                    foreach (var p in doc.RootElement.EnumerateObject())
+                    {
+                        switch (p.Name)
+                        {
+                            case nameof(tangTien): tien = p.Value.GetBoolean(); break;
+                            case nameof(tangCap): cap = p.Value.GetBoolean(); break;
+                            default: problem = $"{path}: unknown setting \"{p.Name}\" ignored."; break;
+                        }
+                    }
+                }
+                catch (Exception e) when (e is JsonException or InvalidOperationException or IOException or UnauthorizedAccessException)
+                {
+                    problem = $"{path} could not be read ({e.Message}); the settings stay off.";
+                    tien = cap = false;
+                }
+            }
+        }
+        return new GameSettings { tangTien = tien || tangTienFlag, tangCap = cap || tangCapFlag };
+    }
 }

@@ -11,23 +11,28 @@ namespace Farm.Game.Shell;
 /// <summary>The loading screen: counts to 100 % in 4 s, then opens the farm.</summary>
 public sealed class Loading : Component
 {
-    private static readonly WaitForSeconds Tick = new(0.04f);
+    public const float Tick = 0.04f;
 
     public Text? percent;
     public Text? nameLoading;
     public Image? bar;
     public int i;
+    private double started;
 
     protected override void Start()
     {
         i = 0;
+        started = World.Time;
         nameLoading!.Value = World.Language.Code == "en" ? "Loading" : "Đang tải";
         StartRoutine(Count());
     }
 
     private IEnumerator Count()
     {
-        yield return Tick;
+        // Each step waits 0.04 s counted from the start of the count, so frames that end a little late do
+        // not add up: the count takes 4 s whatever the frame rate.
+        int next = i + 1;
+        yield return new WaitUntil(() => World.Time + 1e-9 >= started + next * Tick);
         i++;
         percent!.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}%", i);
         if (bar != null) bar.FillAmount = i / 100f;

@@ -56,6 +56,9 @@ public class CatalogueLoaderTests
         { "task without target", Sprites, "tasks[2]", "target 0 is below 1" },
         { "hive name missing", Sprites, "nameAnimals", "6 names, expected 7" },
         { "empty picture id", Sprites, "sprDialogDrag[3]", "picture id is empty" },
+        { "null name", Shop, "row 5", "field nameVi is null" },
+        { "null ingredient list", Recipes, "row 9", "field nguyenlieu is null" },
+        { "null row", Goods, "row 11", "empty row" },
     };
 
     [Theory]
@@ -117,6 +120,9 @@ public class CatalogueLoaderTests
             case "task without target": root["tasks"]![2]!["number"] = 0; break;
             case "hive name missing": root["nameAnimals"]!.AsArray().RemoveAt(6); break;
             case "empty picture id": root["sprDialogDrag"]![3] = ""; break;
+            case "null name": shop()[5]!["nameVi"] = null; break;
+            case "null ingredient list": recipes()[9]!["nguyenlieu"] = null; break;
+            case "null row": goods()[11] = null; break;
             default: throw new ArgumentException($"no such case: {name}");
         }
         return root;

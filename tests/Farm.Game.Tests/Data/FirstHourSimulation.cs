@@ -37,7 +37,7 @@ internal sealed class FirstHourSimulation
     private readonly List<Machine> machines = [];
     private readonly List<Order> orders = [];
     private int truckBackAt = -1, truckCoins, truckExp;
-    private int obstaclesLeft = 20;
+    private int obstaclesLeft = 20; // more than the starting tools can clear
 
     public FirstHourSimulation(Catalogue catalogue, int attention, int seed)
     {
@@ -81,7 +81,7 @@ internal sealed class FirstHourSimulation
         time += 30;
         Buy(1); machines.Add(new Machine { k = 1 });                 // step 12
         int feed = Catalogue.firstProduct(1);
-        if (!CanMake(feed)) throw new InvalidOperationException("the tutorial's first recipe lacks ingredients");
+        if (!c.recipe(feed).nguyenlieu.All(n => stock[n.id] >= n.number)) throw new InvalidOperationException("the tutorial's first recipe lacks ingredients");
         foreach (var n in c.recipe(feed).nguyenlieu) Take(n.id, n.number);
         machines[0].finished.Add(feed); diamonds -= 2;               // steps 13–14: finished with diamonds
         CollectMachines();
@@ -201,7 +201,7 @@ internal sealed class FirstHourSimulation
     private bool CanMake(int product) =>
         level >= G(product).levelUse && c.recipe(product).nguyenlieu.All(n => stock[n.id] - Reserve(n.id) >= n.number);
 
-    // Seeds for every field are kept back from the machines.
+    // A few seeds of every unlocked crop are kept back from the machines and from selling.
     private int Reserve(int goods) => goods < Catalogue.CropCount && level >= G(goods).levelUse ? fields.Count / 3 + 1 : 0;
 
     private void QueueMachines()

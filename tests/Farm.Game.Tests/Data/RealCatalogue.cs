@@ -5,7 +5,7 @@ namespace Farm.Game.Tests.Data;
 /// <summary>The catalogue files as shipped: the copies the build puts next to the test assembly.</summary>
 internal static class RealCatalogue
 {
-    public static string Folder => Path.Combine(AppContext.BaseDirectory, "Data");
+    public static string Folder => CatalogueLoader.DefaultFolder;
 
     private static readonly Lazy<Catalogue> loaded = new(() => CatalogueLoader.Load(Folder));
 

@@ -16,6 +16,9 @@ public static partial class CatalogueLoader
     public const string RecipesFile = "recipes.json";
     public const string SpritesFile = "sprites.json";
 
+    /// <summary>Where the build puts the catalogues: the Data folder next to the game's assemblies.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Data");
+
     /// <summary>Reads and checks the catalogues in <paramref name="folder"/>.</summary>
     /// <param name="pictureExists">When given, every picture id must satisfy it.</param>
     /// <param name="templateExists">When given, every shop template name must satisfy it.</param>
@@ -129,6 +132,8 @@ public static partial class CatalogueLoader
         if (missing.Success) return $"field {missing.Groups["name"].Value} is missing";
         var unknown = UnknownMember().Match(message);
         if (unknown.Success) return $"unknown field {unknown.Groups["name"].Value}";
+        var isNull = NullMember().Match(message);
+        if (isNull.Success) return $"field {isNull.Groups["name"].Value} is null";
         var type = WrongType().Match(message);
         if (type.Success && e.Path is { } path)
         {
@@ -150,6 +155,9 @@ public static partial class CatalogueLoader
 
     [GeneratedRegex(@"missing required properties,? including:? '(?<name>[^']+)'")]
     private static partial Regex MissingMember();
+
+    [GeneratedRegex(@"property or field '(?<name>[^']+)' .*null")]
+    private static partial Regex NullMember();
 
     [GeneratedRegex(@"could not be converted to (?<type>[\w.+\[\]]+)")]
     private static partial Regex WrongType();

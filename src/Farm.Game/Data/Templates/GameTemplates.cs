@@ -1,17 +1,64 @@
+using Farm.Engine.Scene;
+
 namespace Farm.Game.Data.Templates;
 
-/// <summary>Registers every world template of the game (shop objects and authored map objects).</summary>
+/// <summary>Registers every world template of the game: the 43 objects of the shop, in shop order.</summary>
 public static class GameTemplates
 {
     private static bool registered;
     private static readonly object gate = new();
+
+    /// <summary>The shop's templates by shop index (the catalogue names them in its itemShop column).</summary>
+    public static readonly IReadOnlyList<Template> Shop = BuildShop();
 
     public static void RegisterAll()
     {
         lock (gate)
         {
             if (registered) return;
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var t in Shop)
+            {
+                // The registry is keyed by name, so a second template of the same name would silently replace the first.
+                if (!seen.Add(t.Name)) throw new InvalidOperationException($"Two templates are named \"{t.Name}\".");
+                TemplateRegistry.Register(t);
+            }
             registered = true;
         }
     }
+
+    private static IReadOnlyList<Template> BuildShop()
+    {
+        var list = new List<Template>
+        {
+            Make("Field", 0, ShopBuilders.Field),
+        };
+        string[] machines = { "FeedMill", "Bakery", "Dairy", "OreFactory", "SugarMill", "Loom", "JuicePress", "SnackKitchen", "JamKitchen", "IceCreamMaker", "NoodleKitchen" };
+        for (int k = 0; k < machines.Length; k++) list.Add(Make(machines[k], 1 + k, ShopBuilders.Machine));
+        string[] pens = { "ChickenCoop", "CowShed", "Pigsty", "SheepPen", "GoatPen", "Stable" };
+        string[] animals = { "ChickenDrag", "CowDrag", "PigDrag", "SheepDrag", "GoatDrag", "HorseDrag" };
+        for (int k = 0; k < pens.Length; k++)
+        {
+            list.Add(Make(pens[k], 12 + 2 * k, ShopBuilders.Pen));
+            list.Add(Make(animals[k], 13 + 2 * k, ShopBuilders.AnimalDrag));
+        }
+        list.Add(Make("BeeHive", 24, ShopBuilders.Hive));
+        string[] trees = { "AppleTree", "OrangeTree", "LemonTree", "PeachTree", "MangoTree", "BananaTree", "CoconutPalm", "PlumTree" };
+        for (int k = 0; k < trees.Length; k++) list.Add(Make(trees[k], 25 + k, ShopBuilders.Tree));
+        (string Name, int Size)[] decorations =
+        {
+            ("FlowerBed", 1), ("Bench", 1), ("Scarecrow", 1), ("LampPost", 1), ("Birdhouse", 1),
+            ("Fountain", 2), ("HayBales", 1), ("Well", 1), ("Gazebo", 2), ("Windmill", 2),
+        };
+        for (int k = 0; k < decorations.Length; k++)
+        {
+            var (name, size) = decorations[k];
+            int index = 33 + k;
+            list.Add(new Template(name, w => ShopBuilders.Decoration(w, name, index, size, size)));
+        }
+        return list;
+    }
+
+    private static Template Make(string name, int index, Func<World, string, int, GameObject> build) =>
+        new(name, w => build(w, name, index));
 }

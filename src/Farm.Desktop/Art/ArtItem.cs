@@ -1,0 +1,21 @@
+namespace Farm.Desktop.Art;
+
+/// <summary>UI pictures share a page with the font and draw near 1:1; world pictures get mipmaps for zooming out.</summary>
+public enum ArtGroup { Ui, World }
+
+/// <summary>One picture to rasterize: a file, or a look derived from it ("#icon", "#lock").</summary>
+public sealed record ArtItem(string Name, string? SourcePath, int Width, int Height, bool Icon, bool Locked, bool Sliced, ArtGroup Group)
+{
+    /// <summary>Pictures the loading screen shows before the atlases are ready.</summary>
+    public static readonly string[] BootNames = { "ui/logo", "ui/bar_back", "ui/bar_fill" };
+
+    public const string WhiteName = "@white";
+    public const string PlaceholderName = "@missing";
+
+    /// <summary>UI pictures, goods and tool icons, and every derived look are drawn in the UI.</summary>
+    public static ArtGroup GroupOf(string name) =>
+        name.Contains('#') || name.StartsWith("ui/", StringComparison.Ordinal) || name.StartsWith("goods/", StringComparison.Ordinal)
+        || name.StartsWith("tools/", StringComparison.Ordinal) || name.StartsWith('@')
+            ? ArtGroup.Ui
+            : ArtGroup.World;
+}

@@ -1,0 +1,221 @@
+using System.Diagnostics;
+using Farm.Desktop.Overlays;
+using Farm.Desktop.Platform;
+using Farm.Desktop.Rendering;
+using Farm.Engine.UI;
+using Farm.Game.Shell;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Farm.Desktop;
+
+public sealed partial class CloverfoldGame
+{
+    private static readonly XnaColor Backdrop = new(0x3c, 0x55, 0x2a);
+    private readonly Stopwatch realTime = Stopwatch.StartNew();
+    private KeyboardState lastKeys;
+    private int steppedFrames;
+    private long drawnFrames;
+    private bool screenshotRequested;
+    private bool finalShotTaken;
+    private bool holding;
+    private string? statsScene;
+    private int statsFrame;
+
+    /// <summary>Draw calls of the last frame (including the overlays).</summary>
+    public int LastDrawCalls { get; private set; }
+
+    protected override void Update(GameTime gameTime)
+    {
+        ReadKeys();
+        CompleteArtIfReady();
+        art.Pump();
+
+        float dt = options.IsScreenshotRun ? FixedStep : Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxFrameTime);
+        world.ScreenWidth = GraphicsDevice.PresentationParameters.BackBufferWidth;
+        world.ScreenHeight = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        if (!HoldLoading())
+        {
+            world.Step(dt);
+            steppedFrames++;
+        }
+        if (host.QuitRequested) Exit();
+        base.Update(gameTime);
+    }
+
+    /// <summary>
+    /// Keeps the loading screen at its last step until every atlas is up, so the farm never opens
+    /// with pictures missing, however slow the machine.
+    /// </summary>
+    private bool HoldLoading()
+    {
+        if (art.IsComplete || world.CurrentScene != GameBoot.LoadingScene) return holding = false;
+        var loading = FindLoading();
+        bool hold = loading != null && loading.i >= 99;
+        if (hold && !holding) Log.Info("The loading count waits for the atlases.");
+        return holding = hold;
+    }
+
+    private Loading? FindLoading()
+    {
+        foreach (var root in world.Roots)
+            if (root.GetComponent<Loading>() is { } l) return l;
+        return null;
+    }
+
+    private void ReadKeys()
+    {
+        var keys = Keyboard.GetState();
+        if (IsActive)
+        {
+            if (keys.IsKeyDown(Keys.F3) && !lastKeys.IsKeyDown(Keys.F3)) fps.Visible = !fps.Visible;
+            if (keys.IsKeyDown(Keys.F12) && !lastKeys.IsKeyDown(Keys.F12)) screenshotRequested = true;
+        }
+        lastKeys = keys;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        bool finalShot = options.IsScreenshotRun && steppedFrames >= options.Frames && !finalShotTaken;
+        bool capture = finalShot || screenshotRequested;
+        RenderTarget2D? target = capture ? new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None) : null;
+        if (target != null) GraphicsDevice.SetRenderTarget(target);
+
+        DrawFrame(w, h);
+
+        if (target != null)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            var pixels = new uint[w * h];
+            target.GetData(pixels);
+            // Show the captured frame in the window as well.
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            batch.Draw(target, Vector2.Zero, XnaColor.White);
+            batch.End();
+            target.Dispose();
+            if (finalShot) SaveFinalScreenshot(pixels, w, h);
+            else SaveKeyScreenshot(pixels, w, h);
+            screenshotRequested = false;
+        }
+        LastDrawCalls = (int)GraphicsDevice.Metrics.DrawCount;
+        ReportScene();
+        base.Draw(gameTime);
+    }
+
+    private void DrawFrame(int w, int h)
+    {
+        GraphicsDevice.Clear(Backdrop);
+        drawList.Build(world);
+        var cam = world.MainCamera;
+        var worldToPixels = cam != null
+            ? QuadMath.WorldToPixels(cam.Centre, cam.UnitsPerPixel, w, h)
+            : QuadMath.WorldToPixels(System.Numerics.Vector2.Zero, 0.01f, w, h);
+        float canvasScale = ScreenCanvasScale(w, h);
+        var view = new ViewMapping(worldToPixels, QuadMath.CanvasToPixels(canvasScale, w, h), new Rectangle(0, 0, w, h), canvasScale);
+        renderer.Draw(drawList.Commands, view);
+        DrawOverlays(canvasScale);
+    }
+
+    /// <summary>Pixels per canvas unit of the screen canvases (they share the 1280 × 720 reference).</summary>
+    private float ScreenCanvasScale(int w, int h)
+    {
+        foreach (var root in world.Roots)
+            if (root.GetComponent<Canvas>() is { Mode: CanvasMode.Screen } c) return c.ScaleFactor;
+        return Math.Max(0.01f, Math.Min(w / 1280f, h / 720f));
+    }
+
+    private void DrawOverlays(float canvasScale)
+    {
+        fps.Frame(realTime.Elapsed.TotalSeconds);
+        if (!fps.Visible) return;
+        renderer.BeginPixels();
+        text.DrawPixels(batch, fps.Text, new Vector2(10, 8), 20 * Math.Max(1, canvasScale), XnaColor.White, new XnaColor(0x4e, 0x2a, 0x1a));
+        renderer.End();
+    }
+
+    /// <summary>Where vertical sync does not hold the loop back (a virtual display), frames stop at this rate.</summary>
+    private const double MaxFps = 240;
+    private double lastPresent;
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (!options.IsScreenshotRun)
+        {
+            double now = realTime.Elapsed.TotalSeconds, wait = 1 / MaxFps - (now - lastPresent);
+            if (wait > 0.001) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            lastPresent = realTime.Elapsed.TotalSeconds;
+        }
+        if (drawnFrames++ != 0) return;
+        firstFrame.TrySetResult();
+        Log.Info($"First frame on screen {Log.SecondsSinceProcessStart():0.000} s after launch ({Log.SinceLaunch.Elapsed.TotalSeconds:0.000} s after Main).");
+    }
+
+    /// <summary>Logs the frame's cost once per screen, a few frames in (when the screen has settled).</summary>
+    private void ReportScene()
+    {
+        if (world.CurrentScene != statsScene)
+        {
+            statsScene = world.CurrentScene;
+            statsFrame = 0;
+        }
+        if (++statsFrame != 30 || !art.IsComplete && world.CurrentScene != GameBoot.LoadingScene) return;
+        Log.Info($"Screen \"{statsScene}\": {drawList.Commands.Count} draw commands, {LastDrawCalls} draw calls, " +
+                 $"{art.PageCount} atlas pages ({art.TextureBytes / (1024.0 * 1024.0):0.0} MiB), font glyph textures {text.TextureCount}, " +
+                 $"working set {Environment.WorkingSet / (1024.0 * 1024.0):0} MiB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0} MiB).");
+    }
+
+    private void SaveFinalScreenshot(uint[] pixels, int w, int h)
+    {
+        finalShotTaken = true;
+        PngWriter.Save(options.ScreenshotPath!, pixels, w, h);
+        Log.Info($"Screenshot of frame {steppedFrames} ({w}x{h}, {LastDrawCalls} draw calls so far this frame) saved to {Path.GetFullPath(options.ScreenshotPath!)}.");
+        WaitForCacheSave();
+        Exit();
+    }
+
+    private void SaveKeyScreenshot(uint[] pixels, int w, int h)
+    {
+        var path = Path.Combine(paths.ScreenshotDir, $"cloverfold-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        Task.Run(() =>
+        {
+            try
+            {
+                PngWriter.Save(path, pixels, w, h);
+                Log.Info($"Screenshot saved to {path}.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Info($"Could not save the screenshot {path}: {e.Message}");
+            }
+        });
+    }
+
+    /// <summary>
+    /// A short run (or a window closed early on the first start) should still leave the atlases cached
+    /// for the next start: waits a while for the build and its save.
+    /// </summary>
+    private void WaitForCacheSave()
+    {
+        var limit = TimeSpan.FromSeconds(options.IsScreenshotRun ? 60 : 10);
+        var sw = Stopwatch.StartNew();
+        if (fullBuild is { IsCompleted: false } build && !build.Wait(limit))
+        {
+            Log.Info("The atlases are still being built; quitting without caching them.");
+            return;
+        }
+        var save = pipeline.SaveTask;
+        if (save != null && !save.IsCompleted && !save.Wait(limit - sw.Elapsed > TimeSpan.Zero ? limit - sw.Elapsed : TimeSpan.Zero))
+            Log.Info("Saving the atlases is taking long; quitting without waiting for it.");
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        WaitForCacheSave();
+        base.OnExiting(sender, args);
+    }
+}

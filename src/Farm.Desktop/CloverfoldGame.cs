@@ -1,0 +1,134 @@
+using Farm.Desktop.Art;
+using Farm.Desktop.Audio;
+using Farm.Desktop.Input;
+using Farm.Desktop.Overlays;
+using Farm.Desktop.Platform;
+using Farm.Desktop.Rendering;
+using Farm.Desktop.Startup;
+using Farm.Desktop.Storage;
+using Farm.Desktop.Text;
+using Farm.Engine.Input;
+using Farm.Engine.Platform;
+using Farm.Engine.Rendering;
+using Farm.Engine.Scene;
+using Farm.Game.Shell;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Farm.Desktop;
+
+/// <summary>
+/// The desktop window around the game's world: starts the art pipeline, steps the world with the frame
+/// time (or fixed 1/60 s steps for a screenshot run), draws its command list and the overlays.
+/// </summary>
+public sealed partial class CloverfoldGame : Microsoft.Xna.Framework.Game
+{
+    public const string Title = "Cloverfold";
+    private const float MaxFrameTime = 0.1f;
+    private const float FixedStep = 1f / 60f;
+
+    private readonly LaunchOptions options;
+    private readonly DesktopPaths paths;
+    private readonly GraphicsDeviceManager graphics;
+    private readonly FpsCounter fps = new();
+    private readonly DrawListBuilder drawList = new();
+    private readonly MonoGameAudio audio = new();
+    private readonly TaskCompletionSource firstFrame;
+    private readonly int seed;
+
+    private Task<Prepared>? startup;
+    private SpriteBatch batch = null!;
+    private SvgSpriteCatalog catalog = null!;
+    private ArtPipeline pipeline = null!;
+    private ArtLibrary art = null!;
+    private TextRenderer text = null!;
+    private DrawListRenderer renderer = null!;
+    private Task<AtlasBuild>? fullBuild;
+    private World world = null!;
+    private AppHost host = null!;
+
+    /// <param name="startup">The start-up work begun beside the window (<see cref="StartupWork.Begin"/>).</param>
+    /// <param name="firstFrame">Completed once the first frame is on screen; the atlas build waits for it.</param>
+    public CloverfoldGame(LaunchOptions options, DesktopPaths paths, Task<Prepared> startup, TaskCompletionSource firstFrame)
+    {
+        this.options = options;
+        this.paths = paths;
+        this.startup = startup;
+        this.firstFrame = firstFrame;
+        seed = options.Seed ?? Random.Shared.Next();
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            SynchronizeWithVerticalRetrace = !options.IsScreenshotRun,
+            PreferMultiSampling = false,
+        };
+        IsFixedTimeStep = false;
+        fps.Visible = options.ShowFps;
+        IsMouseVisible = true;
+        Window.Title = Title;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += (_, _) => FollowWindowSize();
+    }
+
+    protected override void LoadContent()
+    {
+        double windowAt = Log.SinceLaunch.Elapsed.TotalSeconds;
+        batch = new SpriteBatch(GraphicsDevice);
+        var prep = startup!.GetAwaiter().GetResult();
+        // The full build's pixels must be free to go once they are on the graphics device.
+        startup = null;
+        catalog = prep.Catalog;
+        pipeline = prep.Pipeline;
+        var (bootBuild, full) = prep.Take();
+        fullBuild = full;
+        if (catalog.Files.Count == 0) Log.Info($"No pictures in {catalog.Folder}: every picture shows as the placeholder.");
+        text = new TextRenderer(GraphicsDevice, prep.Font);
+        art = new ArtLibrary(GraphicsDevice, catalog, pipeline, new GpuAtlas(GraphicsDevice, bootBuild));
+        bootBuild.Dispose();
+        renderer = new DrawListRenderer(GraphicsDevice, batch, art, text);
+        Log.Info($"Window ready at {windowAt:0.000} s; font \"{prep.Font.Family}\"{(prep.Font.Vietnamese ? "" : " (no Vietnamese letters)")}, " +
+                 $"{catalog.Files.Count} pictures in {catalog.Folder}, loading-screen pictures from {bootBuild.Source} " +
+                 $"(start-up work {prep.Elapsed.TotalMilliseconds:0} ms beside the window).");
+
+        host = new AppHost();
+        host.QuitRequestedEvent += () => Log.Info("The game asked to quit.");
+        IPointerSource pointer = options.IsScreenshotRun ? new ScriptedPointer() : new MousePointerSource(() => IsActive);
+        var services = new WorldServices
+        {
+            Prefs = PreferencesFactory.Open(paths),
+            Clock = new SystemClock(),
+            Language = options.Language != null ? new FixedLanguage(options.Language) : new EnvironmentLanguage(),
+            Host = host,
+            Audio = audio,
+            Sprites = catalog,
+            PointerSource = pointer,
+            Seed = seed,
+            ScreenWidth = GraphicsDevice.PresentationParameters.BackBufferWidth,
+            ScreenHeight = GraphicsDevice.PresentationParameters.BackBufferHeight,
+        };
+        world = GameBoot.CreateWorld(services, new GameSettings { tangTien = options.TangTien, tangCap = options.TangCap });
+        Log.Info($"World created (seed {seed}, language \"{services.Language.Code}\").");
+    }
+
+    private void FollowWindowSize()
+    {
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        if (graphics.PreferredBackBufferWidth == b.Width && graphics.PreferredBackBufferHeight == b.Height) return;
+        graphics.PreferredBackBufferWidth = b.Width;
+        graphics.PreferredBackBufferHeight = b.Height;
+        graphics.ApplyChanges();
+    }
+
+    protected override void UnloadContent()
+    {
+        // The font's glyph rows live in an atlas page: let go of the font before the pages.
+        text?.Dispose();
+        art?.Dispose();
+        audio.Dispose();
+        batch?.Dispose();
+        base.UnloadContent();
+    }
+}

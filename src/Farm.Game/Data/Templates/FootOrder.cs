@@ -1,0 +1,22 @@
+using Farm.Engine.Rendering;
+using Farm.Engine.Scene;
+using Farm.Game.Core;
+
+namespace Farm.Game.Data.Templates;
+
+/// <summary>
+/// Keeps a moving object's picture sorted by where it is: a vehicle driving down the road passes in
+/// front of things above it and behind things below it.
+/// </summary>
+public sealed class FootOrder : Component
+{
+    private float lastY = float.NaN;
+
+    protected override void LateUpdate()
+    {
+        float y = GameObject.Position.Y;
+        if (y == lastY) return;
+        lastY = y;
+        if (GetComponent<Renderer>() is { } r) r.SortingOrder = GameManager.BaseOrder(y);
+    }
+}

@@ -1,0 +1,172 @@
+using System.Globalization;
+using System.Numerics;
+using Farm.Engine.Animation;
+using Farm.Engine.Rendering;
+using Farm.Engine.Scene;
+using Farm.Engine.Triggers;
+
+namespace Farm.Game.Data.Templates;
+
+/// <summary>
+/// One builder per family of shop object. The child order written here is what the draw order and
+/// the behaviours count on, so each builder lists its children in order, child 0 first.
+/// </summary>
+public static class ShopBuilders
+{
+    /// <summary>The food tags of the six animal kinds (chicken, cow, pig, sheep, goat, horse).</summary>
+    public static readonly string[] FoodTags = { "foodChicken", "foodCow", "foodPig", "foodSheep", "foodGoat", "foodHorse" };
+
+    /// <summary>Where the three animals of a pen stand, back to front (slot k is drawn at base + k).</summary>
+    public static readonly Vector2[] AnimalSpots = { new(0.34f, 0.80f), new(-0.38f, 0.22f), new(0.98f, 0.18f) };
+
+    /// <summary>Size of the small goods icons shown on machines and animals.</summary>
+    public const float IconSize = 0.34f;
+
+    private static string Two(int n) => n.ToString("00", CultureInfo.InvariantCulture);
+
+    /// <summary>Height of a picture above its foot, in world units.</summary>
+    private static float Top(Sprite s) => (1 - s.Pivot.Y) * s.WorldSize.Y;
+
+    /// <summary>
+    /// Field: own picture the plot; 0 foot, 1 crop (empty, hidden), 2 tap highlight (hidden),
+    /// 3 ripe marker (hidden).
+    /// </summary>
+    public static GameObject Field(World w, string name, int index)
+    {
+        var root = w.CreateObject(name);
+        root.AddComponent(new SpriteRenderer { Sprite = Parts.Raised(w.Sprites.Get("world/field"), -Parts.Foot.Y) });
+        Parts.Mover(root, 1, 1, 0);
+        Parts.FootprintBox(root, 1, 1);
+        Parts.FootPoint(w, root);
+        Parts.Picture(w, root, "Crop", null, Parts.Foot, active: false);
+        Parts.Picture(w, root, "Highlight", "world/field_highlight", Parts.Foot, active: false);
+        Parts.Marker(w, root, "Ripe", "world/ripe_marker", new Vector2(0.4f, 0.75f));
+        TemplateHooks.Field?.Invoke(root, index);
+        return root;
+    }
+
+    /// <summary>
+    /// Machine: no own picture; 0 foot, 1 the building, 2 working indicator (hidden), 3–8 the six
+    /// product slots (empty icons, hidden), 9 ready marker (hidden).
+    /// </summary>
+    public static GameObject Machine(World w, string name, int index)
+    {
+        var root = w.CreateObject(name);
+        Parts.Mover(root, 2, 2, 1);
+        Parts.FootprintBox(root, 2, 2);
+        Parts.FootPoint(w, root);
+        var building = Parts.Picture(w, root, "Building", "machines/m" + Two(index), Parts.Foot);
+        float top = Top(building.Sprite!);
+        Parts.Picture(w, root, "Working", "world/working", Parts.Foot + new Vector2(0.6f, top - 0.45f), active: false);
+        for (int k = 0; k < 6; k++)
+            Parts.Picture(w, root, "Product" + (k + 1), null, Parts.Foot + new Vector2((k - 2.5f) * 0.36f, top + 0.2f), active: false, size: IconSize);
+        Parts.Marker(w, root, "Ready", "world/ripe_marker", Parts.Foot + new Vector2(0, top + 0.42f));
+        TemplateHooks.Machine?.Invoke(root, index);
+        return root;
+    }
+
+    /// <summary>
+    /// Pen, tagged with its animals' food: no own picture; 0 foot and tray anchor, 1 back picture,
+    /// 2 front picture, 3–5 the three animal slots (hidden).
+    /// </summary>
+    public static GameObject Pen(World w, string name, int index)
+    {
+        int kind = (index - 12) / 2;
+        var root = w.CreateObject(name);
+        root.Tag = FoodTags[kind];
+        Parts.Mover(root, 3, 2, 2);
+        Parts.FootprintBox(root, 3, 2);
+        Parts.FootPoint(w, root);
+        Parts.Picture(w, root, "Back", "pens/p" + Two(index) + "_back", Parts.Foot);
+        Parts.Picture(w, root, "Front", "pens/p" + Two(index) + "_front", Parts.Foot);
+        for (int n = 0; n < 3; n++) AnimalSlot(w, root, index, n, kind);
+        TemplateHooks.Pen?.Invoke(root, index);
+        return root;
+    }
+
+    /// <summary>
+    /// One animal of a pen, tagged with its food (hidden until bought): its skeletal animation, a
+    /// collider; child 0 the produce-ready marker (hidden), whose child 0 shows the product's icon.
+    /// </summary>
+    private static void AnimalSlot(World w, GameObject pen, int penIndex, int n, int kind)
+    {
+        var slot = Parts.Child(w, pen, "Animal" + (n + 1), AnimalSpots[n]);
+        slot.Tag = FoodTags[kind];
+        var sprite = w.Sprites.Get("animals/a" + kind);
+        slot.AddComponent(new SkeletonAnimation { Sprite = sprite });
+        Parts.PictureBox(slot, sprite, Vector2.Zero);
+        var marker = Parts.Picture(w, slot, "Produce", "world/produce_marker", new Vector2(0, Top(sprite) + 0.05f));
+        Parts.Picture(w, marker.GameObject, "Icon", "goods/g" + Two(26 + kind), new Vector2(0, 0.36f), size: IconSize);
+        marker.GameObject.SetActive(false);
+        TemplateHooks.Animal?.Invoke(slot, penIndex);
+        slot.SetActive(false);
+    }
+
+    /// <summary>The animal card dragged from the shop onto a pen: its picture, tag, collider and body.</summary>
+    public static GameObject AnimalDrag(World w, string name, int index)
+    {
+        int kind = (index - 13) / 2;
+        var root = w.CreateObject(name);
+        root.Tag = FoodTags[kind];
+        var sprite = w.Sprites.Get("animals/a" + kind);
+        root.AddComponent(new SpriteRenderer { Sprite = sprite });
+        Parts.Mover(root, 1, 1, 3);
+        Parts.PictureBox(root, sprite, Vector2.Zero);
+        root.AddComponent<Rigidbody2D>();
+        TemplateHooks.AnimalDrag?.Invoke(root, index);
+        return root;
+    }
+
+    /// <summary>
+    /// Fruit tree: own picture a soft ground shadow; 0 foot, 1 the tree (with its sway), 2 ripe
+    /// marker (hidden).
+    /// </summary>
+    public static GameObject Tree(World w, string name, int index)
+    {
+        var root = w.CreateObject(name);
+        // The shadow stays still under the swaying tree; until its picture exists the renderer is empty.
+        var shadow = w.Sprites.Exists(TreeShadow) ? Parts.Raised(w.Sprites.Get(TreeShadow), -Parts.Foot.Y) : null;
+        root.AddComponent(new SpriteRenderer { Sprite = shadow });
+        Parts.Mover(root, 1, 1, 4);
+        Parts.FootprintBox(root, 1, 1);
+        Parts.FootPoint(w, root);
+        var tree = Parts.Picture(w, root, "Tree", "trees/t" + (index - 25) + "_0", Parts.Foot);
+        Parts.Sway(tree.GameObject);
+        Parts.Marker(w, root, "Ripe", "world/ripe_marker", Parts.Foot + new Vector2(0.45f, Top(tree.Sprite!) - 0.4f));
+        TemplateHooks.Tree?.Invoke(root, index);
+        return root;
+    }
+
+    public const string TreeShadow = "world/tree_shadow";
+
+    /// <summary>
+    /// Bee hive: no own picture; 0 foot, 1 the hive, 2–4 three honey jars (hidden), 5 ready marker
+    /// (hidden), 6 "BeeBack", where the bee leaves and comes home.
+    /// </summary>
+    public static GameObject Hive(World w, string name, int index)
+    {
+        var root = w.CreateObject(name);
+        Parts.Mover(root, 1, 1, 6);
+        Parts.FootprintBox(root, 1, 1);
+        Parts.FootPoint(w, root);
+        var hive = Parts.Picture(w, root, "Hive", "world/hive", Parts.Foot);
+        for (int k = 0; k < 3; k++)
+            Parts.Picture(w, root, "Jar" + (k + 1), "world/honey_jar", Parts.Foot + new Vector2(0.28f + 0.2f * k, 0.2f + 0.08f * k), active: false);
+        Parts.Marker(w, root, "Ready", "world/ripe_marker", Parts.Foot + new Vector2(0.45f, Top(hive.Sprite!)));
+        Parts.Child(w, root, "BeeBack", Parts.Foot + new Vector2(0.05f, 0.45f));
+        TemplateHooks.Hive?.Invoke(root, index);
+        return root;
+    }
+
+    /// <summary>Decoration: no own picture; 0 foot, 1 the picture.</summary>
+    public static GameObject Decoration(World w, string name, int index, int col, int row)
+    {
+        var root = w.CreateObject(name);
+        Parts.Mover(root, col, row, 5);
+        Parts.FootprintBox(root, col, row);
+        Parts.FootPoint(w, root);
+        Parts.Picture(w, root, "Picture", "deco/d" + Two(index), Parts.Foot);
+        TemplateHooks.Decoration?.Invoke(root, index);
+        return root;
+    }
+}

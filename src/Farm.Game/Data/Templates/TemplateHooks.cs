@@ -1,0 +1,21 @@
+using Farm.Engine.Scene;
+
+namespace Farm.Game.Data.Templates;
+
+/// <summary>
+/// Where the behaviours of the shop objects are attached. Each builder calls its family's hook once,
+/// after the object's children are in place, with the object and its shop index (for an animal slot:
+/// the slot and its pen's shop index). A part that owns a behaviour sets its hook, for example
+/// <c>TemplateHooks.Field = (go, index) => go.AddComponent&lt;Field&gt;();</c>
+/// </summary>
+public static class TemplateHooks
+{
+    public static Action<GameObject, int>? Field;
+    public static Action<GameObject, int>? Machine;
+    public static Action<GameObject, int>? Pen;
+    public static Action<GameObject, int>? Animal;
+    public static Action<GameObject, int>? AnimalDrag;
+    public static Action<GameObject, int>? Tree;
+    public static Action<GameObject, int>? Hive;
+    public static Action<GameObject, int>? Decoration;
+}
