@@ -28,6 +28,9 @@ public class ShopTests
         Assert.True(Buyable(field));
         Assert.Equal(Catalogue[0].icon, field.icon!.Sprite!.Name);
         Assert.Equal(new System.Numerics.Vector2(field.icon.Sprite.Width, field.icon.Sprite.Height), field.icon.GameObject.Size);
+        var ghost = ShopManager.Instance!.spriteDrag!.GameObject;
+        Assert.Null(ghost.Canvas); // a world picture, parked off the farm
+        Assert.Equal(new System.Numerics.Vector2(100, 100), new System.Numerics.Vector2(ghost.Position.X, ghost.Position.Y));
 
         for (int i = 1; i < Catalogue.Length; i++)
         {
