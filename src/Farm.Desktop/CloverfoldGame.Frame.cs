@@ -215,6 +215,8 @@ public sealed partial class CloverfoldGame
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // Rewards still flying to the top bar are the player's: credit them before the process ends.
+        if (world != null) GameBoot.Shutdown(world);
         WaitForCacheSave();
         base.OnExiting(sender, args);
     }

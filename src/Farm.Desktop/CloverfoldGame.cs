@@ -46,6 +46,7 @@ public sealed partial class CloverfoldGame : Microsoft.Xna.Framework.Game
     private Task<AtlasBuild>? fullBuild;
     private World world = null!;
     private AppHost host = null!;
+    private Farm.Engine.Storage.SqlitePreferences? prefs;
 
     /// <param name="startup">The start-up work begun beside the window (<see cref="StartupWork.Begin"/>).</param>
     /// <param name="firstFrame">Completed once the first frame is on screen; the atlas build waits for it.</param>
@@ -95,9 +96,16 @@ public sealed partial class CloverfoldGame : Microsoft.Xna.Framework.Game
         host = new AppHost();
         host.QuitRequestedEvent += () => Log.Info("The game asked to quit.");
         IPointerSource pointer = options.IsScreenshotRun ? new ScriptedPointer() : new MousePointerSource(() => IsActive);
+        prefs = PreferencesFactory.Open(paths, out var damaged);
+        var settings = GameSettings.Load(paths.DataDir, options.TangTien, options.TangCap, out var settingsProblem);
+        if (settingsProblem != null) Log.Info(settingsProblem);
+        if (damaged != null)
+            settings = settings.WithStartNotice(
+                $"Your saved farm could not be read. It was kept as {Path.GetFileName(damaged.KeptAs)} and a new farm was started.",
+                $"Không đọc được trang trại đã lưu. Tệp cũ được giữ lại là {Path.GetFileName(damaged.KeptAs)} và một trang trại mới đã bắt đầu.");
         var services = new WorldServices
         {
-            Prefs = PreferencesFactory.Open(paths),
+            Prefs = prefs,
             Clock = new SystemClock(),
             Language = options.Language != null ? new FixedLanguage(options.Language) : new EnvironmentLanguage(),
             Host = host,
@@ -108,7 +116,7 @@ public sealed partial class CloverfoldGame : Microsoft.Xna.Framework.Game
             ScreenWidth = GraphicsDevice.PresentationParameters.BackBufferWidth,
             ScreenHeight = GraphicsDevice.PresentationParameters.BackBufferHeight,
         };
-        world = GameBoot.CreateWorld(services, new GameSettings { tangTien = options.TangTien, tangCap = options.TangCap });
+        world = GameBoot.CreateWorld(services, settings);
         Log.Info($"World created (seed {seed}, language \"{services.Language.Code}\").");
     }
 
@@ -129,6 +137,7 @@ public sealed partial class CloverfoldGame : Microsoft.Xna.Framework.Game
         art?.Dispose();
         audio.Dispose();
         batch?.Dispose();
+        prefs?.Dispose();
         base.UnloadContent();
     }
 }

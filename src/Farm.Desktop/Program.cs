@@ -50,6 +50,7 @@ internal static class Program
             if (options.SoundCheck) return SoundCheck.Run();
             if (options.ContactSheetPath != null)
             {
+                ContactSheet.ContactSheetExtras.Sources.Add(new ContactSheet.GameTiles());
                 using var sheet = new ContactSheet.ContactSheetRun(options, paths);
                 sheet.Run();
                 return 0;

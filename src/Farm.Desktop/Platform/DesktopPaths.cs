@@ -7,7 +7,6 @@ namespace Farm.Desktop.Platform;
 public sealed class DesktopPaths
 {
     public const string AppFolder = "cloverfold";
-    public const string DataDirVariable = "FARM_DATA_DIR";
 
     private DesktopPaths(string dataDir, string cacheDir)
     {
@@ -21,28 +20,22 @@ public sealed class DesktopPaths
     public string LogPath => Path.Combine(DataDir, "cloverfold.log");
     public string AtlasCacheDir => Path.Combine(CacheDir, "atlas");
 
-    public static DesktopPaths Resolve(string? dataDirOption) =>
-        Resolve(dataDirOption, Environment.GetEnvironmentVariable, CurrentOs(), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    /// <summary>The data folder by the saves' own rule (option, then FARM_DATA_DIR, then the platform's
+    /// folder); the cache folder by the platform.</summary>
+    public static DesktopPaths Resolve(string? dataDirOption)
+    {
+        var data = Farm.Engine.Storage.DataFolder.Resolve(
+            dataDirOption != null ? new[] { Farm.Engine.Storage.DataFolder.ArgumentName, dataDirOption } : Array.Empty<string>());
+        return new DesktopPaths(data.Path, CacheFolder(Environment.GetEnvironmentVariable, CurrentOs(),
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)));
+    }
 
     public enum Os { Linux, Windows, MacOs }
 
     public static Os CurrentOs() =>
         OperatingSystem.IsWindows() ? Os.Windows : OperatingSystem.IsMacOS() ? Os.MacOs : Os.Linux;
 
-    public static DesktopPaths Resolve(string? dataDirOption, Func<string, string?> env, Os os, string home)
-    {
-        string data = !string.IsNullOrWhiteSpace(dataDirOption) ? dataDirOption
-            : env(DataDirVariable) is { Length: > 0 } e ? e
-            : DefaultDataDir(env, os, home);
-        return new DesktopPaths(Path.GetFullPath(data), Path.GetFullPath(DefaultCacheDir(env, os, home)));
-    }
-
-    private static string DefaultDataDir(Func<string, string?> env, Os os, string home) => os switch
-    {
-        Os.Windows => Path.Combine(env("APPDATA") is { Length: > 0 } a ? a : Path.Combine(home, "AppData", "Roaming"), AppFolder),
-        Os.MacOs => Path.Combine(home, "Library", "Application Support", AppFolder),
-        _ => Path.Combine(Xdg(env, "XDG_DATA_HOME") ?? Path.Combine(home, ".local", "share"), AppFolder),
-    };
+    public static string CacheFolder(Func<string, string?> env, Os os, string home) => Path.GetFullPath(DefaultCacheDir(env, os, home));
 
     private static string DefaultCacheDir(Func<string, string?> env, Os os, string home) => os switch
     {

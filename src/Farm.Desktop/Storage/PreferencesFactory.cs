@@ -3,17 +3,15 @@ using Farm.Engine.Storage;
 
 namespace Farm.Desktop.Storage;
 
-/// <summary>
-/// Opens the farm's preferences store. Until the SQLite store lands this is the in-memory one, so a
-/// farm lasts only as long as the program runs; switching is the one line below
-/// (new SqlitePreferences(Path.Combine(paths.DataDir, "prefs.db"))).
-/// </summary>
+/// <summary>Opens the farm's save in the data folder; a save that could not be read was kept aside.</summary>
 public static class PreferencesFactory
 {
-    public static IPreferences Open(DesktopPaths paths)
+    public static SqlitePreferences Open(DesktopPaths paths, out DamagedSave? damaged)
     {
-        _ = paths;
-        Log.OnceFor("prefs-memory", "Saves are kept in memory for now: the farm starts afresh each run.");
-        return new MemoryPreferences();
+        var prefs = new SqlitePreferences(Path.Combine(paths.DataDir, DataFolder.PrefsFileName));
+        damaged = prefs.Damaged;
+        foreach (var w in prefs.Warnings) Log.Info(w);
+        if (damaged != null) Console.Error.WriteLine("cloverfold: " + damaged.Message);
+        return prefs;
     }
 }

@@ -37,11 +37,20 @@ public sealed class SvgSpriteCatalog : ISpriteSource
     public IReadOnlyDictionary<string, SvgSpriteInfo> Files => files;
 
     /// <summary>Names asked for that have no picture (each reported once).</summary>
-    public IReadOnlyCollection<string> Missing => missingReported;
+    public IReadOnlyCollection<string> Missing
+    {
+        get { lock (sprites) return missingReported.ToList(); }
+    }
 
     public bool Exists(string name) => files.ContainsKey(BaseName(name, out _, out _));
 
+    /// <summary>Safe to call from several threads (the desktop sizes pictures while it rasterizes).</summary>
     public Sprite Get(string name)
+    {
+        lock (sprites) return GetLocked(name);
+    }
+
+    private Sprite GetLocked(string name)
     {
         if (sprites.TryGetValue(name, out var s)) return s;
         var baseName = BaseName(name, out bool icon, out _);

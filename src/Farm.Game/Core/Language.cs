@@ -25,6 +25,14 @@ public sealed class Language : SingletonOne<Language>
     public AudioSource? randomBird;
     public GameObject? ob;
 
+    /// <summary>A notice to show when the farm opens (English, Vietnamese).</summary>
+    public (string Eng, string Vi)? startNotice;
+
+    protected override void Start()
+    {
+        if (startNotice is { } n) notifyEngOrVi(n.Eng, n.Vi);
+    }
+
     protected override void OnEnable()
     {
         checkLanguage = World.Language.Code == "en";

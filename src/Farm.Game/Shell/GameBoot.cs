@@ -16,4 +16,7 @@ public static class GameBoot
         world.LoadSceneNow(settings.SkipLoading ? GamePlayScene : LoadingScene);
         return world;
     }
+
+    /// <summary>The game is closing normally: settle what is still under way.</summary>
+    public static void Shutdown(World world) => Feedback.FlyHarvest.CreditInFlight(world);
 }

@@ -17,6 +17,12 @@ public sealed class GameSettings
     /// <summary>Open the farm at once, without the loading screen's count (tests).</summary>
     public bool SkipLoading { get; init; }
 
+    /// <summary>A notice shown when the farm opens (English, Vietnamese), e.g. that a damaged save was kept aside.</summary>
+    public (string Eng, string Vi)? StartNotice { get; init; }
+
+    public GameSettings WithStartNotice(string eng, string vi) =>
+        new() { tangTien = tangTien, tangCap = tangCap, SkipLoading = SkipLoading, StartNotice = (eng, vi) };
+
     /// <summary>
     /// Reads <c>{"tangTien": true, "tangCap": false}</c> from the settings file when it exists; a flag on
     /// the command line switches a setting on as well. A file that cannot be read leaves the settings off

@@ -26,6 +26,7 @@ public static class SoundPart
             audioSound = sound,
             randomBird = bird,
             clip = Clips.Value,
+            startNotice = ctx.Settings.StartNotice,
         });
     }
 

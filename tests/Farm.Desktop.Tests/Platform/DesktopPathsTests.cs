@@ -8,26 +8,12 @@ public class DesktopPathsTests
         name => vars.FirstOrDefault(v => v.Key == name).Value;
 
     [Fact]
-    public void Data_folder_comes_from_the_option_then_the_variable_then_the_platform()
-    {
-        var env = Env(("FARM_DATA_DIR", "/env/farm"), ("XDG_DATA_HOME", "/xdg/data"));
-        Assert.Equal("/opt/farm", DesktopPaths.Resolve("/opt/farm", env, DesktopPaths.Os.Linux, "/home/p").DataDir);
-        Assert.Equal("/env/farm", DesktopPaths.Resolve(null, env, DesktopPaths.Os.Linux, "/home/p").DataDir);
-        Assert.Equal("/xdg/data/cloverfold", DesktopPaths.Resolve(null, Env(("XDG_DATA_HOME", "/xdg/data")), DesktopPaths.Os.Linux, "/home/p").DataDir);
-        Assert.Equal("/home/p/.local/share/cloverfold", DesktopPaths.Resolve(null, Env(), DesktopPaths.Os.Linux, "/home/p").DataDir);
-        Assert.Equal("/home/p/Library/Application Support/cloverfold", DesktopPaths.Resolve(null, Env(), DesktopPaths.Os.MacOs, "/home/p").DataDir);
-    }
-
-    [Fact]
     public void Cache_folder_follows_the_platform_and_ignores_relative_xdg_paths()
     {
-        Assert.Equal("/xdg/cache/cloverfold", DesktopPaths.Resolve(null, Env(("XDG_CACHE_HOME", "/xdg/cache")), DesktopPaths.Os.Linux, "/home/p").CacheDir);
-        Assert.Equal("/home/p/.cache/cloverfold", DesktopPaths.Resolve(null, Env(("XDG_CACHE_HOME", "relative/cache")), DesktopPaths.Os.Linux, "/home/p").CacheDir);
-        Assert.Equal("/home/p/.local/share/cloverfold", DesktopPaths.Resolve(null, Env(("XDG_DATA_HOME", "rel")), DesktopPaths.Os.Linux, "/home/p").DataDir);
-        Assert.Equal("/home/p/Library/Caches/cloverfold", DesktopPaths.Resolve(null, Env(), DesktopPaths.Os.MacOs, "/home/p").CacheDir);
-        var win = DesktopPaths.Resolve(null, Env(("APPDATA", "/w/Roaming"), ("LOCALAPPDATA", "/w/Local")), DesktopPaths.Os.Windows, "/w");
-        Assert.Equal(Path.Combine("/w/Roaming", "cloverfold"), win.DataDir);
-        Assert.Equal(Path.Combine("/w/Local", "cloverfold"), win.CacheDir);
+        Assert.Equal("/xdg/cache/cloverfold", DesktopPaths.CacheFolder(Env(("XDG_CACHE_HOME", "/xdg/cache")), DesktopPaths.Os.Linux, "/home/p"));
+        Assert.Equal("/home/p/.cache/cloverfold", DesktopPaths.CacheFolder(Env(("XDG_CACHE_HOME", "relative/cache")), DesktopPaths.Os.Linux, "/home/p"));
+        Assert.Equal("/home/p/Library/Caches/cloverfold", DesktopPaths.CacheFolder(Env(), DesktopPaths.Os.MacOs, "/home/p"));
+        Assert.Equal(Path.Combine("/w/Local", "cloverfold"), DesktopPaths.CacheFolder(Env(("LOCALAPPDATA", "/w/Local")), DesktopPaths.Os.Windows, "/w"));
     }
 
     [Fact]
