@@ -50,7 +50,8 @@ internal static class Program
             if (options.SoundCheck) return SoundCheck.Run();
             if (options.ContactSheetPath != null)
             {
-                ContactSheet.ContactSheetExtras.Sources.Add(new ContactSheet.GameTiles());
+                // The game's own objects, unless another picture folder is being looked at.
+                if (options.ArtDir == null) ContactSheet.ContactSheetExtras.Sources.Add(new ContactSheet.GameTiles());
                 using var sheet = new ContactSheet.ContactSheetRun(options, paths);
                 sheet.Run();
                 return 0;

@@ -24,6 +24,12 @@ public sealed class Guide : Component
     /// <summary>The action of the present step was done (set by the field and animal handlers).</summary>
     public bool check;
 
+    /// <summary>The drag hint of the tool trays; each tray opened in the tutorial gets a copy of it.</summary>
+    public GameObject? tayKeoThuH;
+
+    /// <summary>The drag hint inside the machine popup (a copy made when the popup opens).</summary>
+    public GameObject? tayKeoMachine;
+
     protected override void Awake()
     {
         Instance = this;

@@ -1,3 +1,6 @@
+using Farm.Game.Layout;
+using Farm.Game.Shell.Hud;
+
 namespace Farm.Game.Shell;
 
 /// <summary>The top and bottom bars, the shop panel and the level-up, settings and video-gift dialogs.</summary>
@@ -5,5 +8,41 @@ public static class HudPart
 {
     public static void Build(SceneContext ctx)
     {
+        var w = ctx.World;
+
+        // Under the bars: the backdrop and the shop, so the bars stay on top and the shop button
+        // can close the shop it opened.
+        var shop = ShopPanel.Build(w, ctx.HudCanvas);
+        var top = TopBar.Build(w, ctx.HudCanvas);
+        var bottom = BottomBar.Build(w, ctx.HudCanvas);
+
+        var setting = Dialogs.Setting(w, ctx.DialogCanvas);
+        var reward = Dialogs.Reward(w, ctx.DialogCanvas);
+        var levelUp = LevelUpDialog.Build(w, ctx.DialogCanvas);
+
+        var buttons = bottom.Buttons;
+        buttons.showShop = shop.Root;
+        buttons.nenDen = shop.Backdrop;
+        buttons.rewardDialog = reward.Root;
+        buttons.tangCap = ctx.Settings.tangCap;
+
+        var level = top.Level;
+        level.contentLevel = levelUp.Content;
+        level.contentShop = shop.Shop.content;
+        level.dialogLevelUp = levelUp.Root;
+        level.levelUp1 = levelUp.Level;
+        level.nameLevelUp = levelUp.Title;
+        level.itemNew = LevelUpDialog.ItemNew;
+
+        ctx.Objects["hud.exp"] = top.Star;
+        ctx.Objects["hud.coin"] = top.CoinIcon;
+        ctx.Objects["hud.diamond"] = top.DiamondIcon;
+        ctx.Objects["dialog.setting"] = setting.Root;
+        ctx.Objects["dialog.reward"] = reward.Root;
+        ctx.Objects["dialog.levelUp"] = levelUp.Root;
+        ctx.Objects["hud.shopButton"] = bottom.Shop.GameObject;
+        ctx.Objects["hud.settingButton"] = bottom.Settings.GameObject;
+        ctx.Objects["hud.videoButton"] = bottom.Video.GameObject;
+        ctx.Objects["shop.panel"] = shop.Root;
     }
 }

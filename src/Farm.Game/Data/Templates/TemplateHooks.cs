@@ -10,7 +10,7 @@ namespace Farm.Game.Data.Templates;
 /// </summary>
 public static class TemplateHooks
 {
-    public static Action<GameObject, int>? Field;
+    public static Action<GameObject, int>? Field = (go, _) => go.AddComponent<Farming.Field>();
     public static Action<GameObject, int>? Machine;
     public static Action<GameObject, int>? Pen;
     public static Action<GameObject, int>? Animal;

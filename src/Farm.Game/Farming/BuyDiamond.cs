@@ -1,0 +1,132 @@
+using System.Globalization;
+using System.Numerics;
+using Farm.Engine.Scene;
+using Farm.Engine.UI;
+using Farm.Game.Core;
+using Farm.Game.Feedback;
+
+namespace Farm.Game.Farming;
+
+/// <summary>
+/// The buy-missing-items dialog: the objects that could not be served for lack of stock (plots waiting for
+/// a seed, and later animals, obstacles and machine recipes) are done all at once for one diamond each.
+/// </summary>
+public sealed partial class BuyDiamond : Component
+{
+    /// <summary>The shared buy list, taken when the dialog is shown.</summary>
+    public List<GameObject> listUserDiamond = new();
+
+    /// <summary>The number of objects queued.</summary>
+    public Text? txtsl;
+
+    /// <summary>The buy button's caption.</summary>
+    public Text? slbt;
+
+    public Text? name1;
+    public Text? name2;
+
+    /// <summary>Objects queued when the dialog was shown; also the price in diamonds.</summary>
+    public int sl;
+
+    /// <summary>The entry being served.</summary>
+    public GameObject? ob;
+
+    /// <summary>The missing item's picture.</summary>
+    public Image? icon;
+
+    /// <summary>The dialog of the farm screen, through the dialog controller.</summary>
+    public static BuyDiamond? Dialog => DialogController.Instance?.dialogBuyDiamond?.GetComponent<BuyDiamond>();
+
+    protected override void Start()
+    {
+        var lang = Language.Instance;
+        lang?.setNameText("Không đủ tài nguyên!", "Not enough resource !", name1);
+        lang?.setNameText("Bạn có muốn mua vật phẩm\n còn thiếu bằng kim cương không?", "Do you want to buy missing\n items with diamonds ? ", name2);
+    }
+
+    /// <summary>Queues an object for buying. An object already queued is not queued again, so it is
+    /// neither charged nor served twice.</summary>
+    public static void addToList(GameObject item)
+    {
+        var list = GameManager.Instance?.listUserDiamond;
+        if (list != null && !list.Contains(item)) list.Add(item);
+    }
+
+    /// <summary>Shows the goods' icon as the missing item.</summary>
+    public void setImage(int id)
+    {
+        var goods = GameManager.Instance?.dataStorage.dataStorages;
+        if (icon == null || goods == null || id < 0 || id >= goods.Length) return;
+        icon.Sprite = World.Sprites.Get(goods[id].icon);
+        icon.SetNativeSize();
+    }
+
+    public void show()
+    {
+        var gm = GameManager.Instance;
+        gm?.cameraOnOff(true);
+        listUserDiamond = gm?.listUserDiamond ?? new List<GameObject>();
+        // Whoever appended directly: each object counts once.
+        var seen = new HashSet<GameObject>();
+        listUserDiamond.RemoveAll(o => !seen.Add(o));
+        sl = listUserDiamond.Count;
+        if (txtsl != null) txtsl.Value = Num(sl);
+        if (slbt != null) slbt.Value = (Language.Instance?.checkLanguage ?? true ? "Buy for " : "Mua với ") + Num(sl);
+        if (AnimClick.Instance is { } a) a.showDialog(GameObject);
+        else GameObject.LocalScale = Vector3.One;
+    }
+
+    /// <summary>Pays one diamond per queued object and serves them in order; too few diamonds drops them all.
+    /// Only the objects counted when the dialog appeared are paid for and served; anything queued later is dropped.</summary>
+    public void buyDiamond()
+    {
+        var paid = listUserDiamond.Take(sl).ToList();
+        var late = listUserDiamond.Skip(sl).ToList();
+        if (ResourceManager.Instance is { } wallet && wallet.checkResource(1, sl))
+        {
+            foreach (var item in paid)
+            {
+                ob = item;
+                if (item.IsDestroyed) continue;
+                if (item.GetComponent<Field>() is { } field) field.buyDiamond();
+                else serveOther(item);
+            }
+            ob = null;
+            Undo(late);
+        }
+        else huy();
+        Finish();
+    }
+
+    /// <summary>
+    /// Animals (feed), obstacles (clear) and the machine popup (queue the product) as they land: serve one
+    /// paid entry that is not a field.
+    /// </summary>
+    partial void serveOther(GameObject item);
+
+    /// <summary>Plots that were waiting for a seed are empty again.</summary>
+    public void huy() => Undo(listUserDiamond);
+
+    public void close()
+    {
+        huy();
+        Finish();
+    }
+
+    private static void Undo(IEnumerable<GameObject> items)
+    {
+        foreach (var item in items.ToList())
+            if (!item.IsDestroyed && item.GetComponent<Field>() is { } field) field.cancelWaiting();
+    }
+
+    private void Finish()
+    {
+        GameManager.Instance?.cameraOnOff(false);
+        listUserDiamond.Clear();
+        // A pop-in still running would grow it back.
+        World.Tweens.Kill(GameObject);
+        GameObject.LocalScale = Vector3.Zero;
+    }
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Farm.Engine.Scene;
+using Farm.Game.Core;
+using Farm.Game.Progression;
+
+namespace Farm.Game.Farming;
+
+public sealed partial class DialogController
+{
+    /// <summary>Panel units per camera half-height: a tray or time popup panel authored 540 units high fills the view.</summary>
+    public const float PopupUnits = 270f;
+
+    /// <summary>The machine popup is drawn a little smaller.</summary>
+    public const float MachineUnits = 300f;
+
+    /// <summary>What the copies of the tutorial's drag hint are made from.</summary>
+    public Template? dragHint;
+
+    /// <summary>Opens a tool tray at a world point: 0 seeds, 1 sickle, 2 pen tray for food <paramref name="id"/>,
+    /// 3 clearing tray for obstacle kind <paramref name="id"/>; any other type leaves it empty.</summary>
+    public void showDialog(Vector2 pos, int type, int id)
+    {
+        // In the tutorial only one tray lives at a time; outside it an older tray stays where it is.
+        if (Guide.Running && Alive(dialogCrop)) World.Destroy(dialogCrop);
+        if (trayTemplate == null) return;
+        scale = CameraSize() / PopupUnits;
+        dialogCrop = Open(trayTemplate, pos);
+        if (Guide.Running && Guide.Instance?.tayKeoThuH is { IsDestroyed: false } hint)
+        {
+            hint.SetActive(true);
+            CopyHint(hint, dialogCrop.GetChild(0));
+        }
+        var dm = dialogCrop.GetComponent<DragManager>();
+        if (dm == null) return;
+        switch (type)
+        {
+            case 0: dm.showItemCrop(); break;
+            case 1: dm.showSickle(); break;
+            case 2: dm.showEatAnimal(id); break;
+            case 3: dm.destroy(id); break;
+        }
+    }
+
+    /// <summary>Opens the machine popup at a world point; the machine then loads it.</summary>
+    public void showMachine(Vector2 pos)
+    {
+        if (machinePopupTemplate == null) return;
+        scale = CameraSize() / MachineUnits;
+        dialogMachine = Open(machinePopupTemplate, pos);
+        var g = Guide.Instance;
+        if (Guide.Running && g?.tayKeoThuH is { IsDestroyed: false } hint)
+        {
+            var copy = CopyHint(hint, dialogMachine.GetChild(0));
+            if (copy != null)
+            {
+                copy.SetActive(true);
+                copy.LocalPosition = new Vector3(67, 89, 0);
+                g.tayKeoMachine = copy;
+            }
+        }
+    }
+
+    /// <summary>Opens the remaining-time popup at a world point; the tapped object then fills it.</summary>
+    public void showTime(Vector2 pos)
+    {
+        if (timePopupTemplate == null) return;
+        scale = CameraSize() / PopupUnits;
+        dialogTime = Open(timePopupTemplate, pos);
+    }
+
+    partial void ClosePopups()
+    {
+        // The tutorial keeps its popups until the step is done.
+        if (Guide.Running) return;
+        if (GameManager.Instance?.nenTrangODat is { IsDestroyed: false } marker) marker.SetActive(false);
+        if (Alive(dialogCrop)) World.Destroy(dialogCrop);
+        if (Alive(dialogMachine)) World.Destroy(dialogMachine);
+        if (Alive(dialogTime)) World.Destroy(dialogTime);
+        World.Prefs.SetInt(Keys.checkDrag, 1);
+    }
+
+    /// <summary>The popup's panel keeps one size on screen: the scale goes with the camera's zoom.</summary>
+    private GameObject Open(Template t, Vector2 pos)
+    {
+        var go = World.Instantiate(t, new Vector3(pos, 0));
+        if (go.ChildCount > 0) go.GetChild(0).LocalScale = new Vector3(scale, scale, 1);
+        return go;
+    }
+
+    private float CameraSize() => World.MainCamera?.OrthographicSize ?? PopupUnits / 60f;
+
+    /// <summary>A copy of the hint under the panel, where the hint itself stands.</summary>
+    private GameObject? CopyHint(GameObject hint, GameObject panel)
+    {
+        if (dragHint == null) return null;
+        var copy = World.Instantiate(dragHint, panel);
+        copy.LocalPosition = hint.LocalPosition;
+        return copy;
+    }
+
+    private static bool Alive(GameObject? go) => go != null && !go.IsDestroyed && !go.IsDestroying;
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Farm.Engine.Scene;
+using Farm.Engine.UI;
+using Farm.Game.Core;
+using Farm.Game.Layout;
+using Farm.Game.Shell.Hud;
+using Farm.Game.Testing;
+using Xunit.Abstractions;
+
+namespace Farm.Game.Tests.Shell;
+
+public class HudLayoutTests(ITestOutputHelper output)
+{
+    private static (string Name, GameObject Go)[] Pieces(GameDriver g) =>
+    [
+        ("level", g.Ui("hud.exp").Parent!),
+        ("coins", g.Ui("hud.coin").Parent!),
+        ("diamonds", g.Ui("hud.diamond").Parent!),
+        ("shop", g.Ui("hud.shopButton")),
+        ("settings", g.Ui("hud.settingButton")),
+        ("video", g.Ui("hud.videoButton")),
+    ];
+
+    /// <summary>Distance in canvas units from the piece to the two screen edges nearest to it.</summary>
+    private static Vector2 CornerOffset(GameDriver g, GameObject go)
+    {
+        var (min, max) = HudFarm.ScreenRect(go);
+        float s = go.Canvas!.ScaleFactor;
+        float w = g.World.ScreenWidth, h = g.World.ScreenHeight;
+        var c = (min + max) / 2;
+        return new Vector2(c.X < w / 2 ? min.X / s : (w - max.X) / s, c.Y < h / 2 ? min.Y / s : (h - max.Y) / s);
+    }
+
+    [Fact]
+    public void The_bars_keep_to_their_corners_inside_any_window_without_overlapping()
+    {
+        var g = HudFarm.Open();
+        var pieces = Pieces(g);
+        var reference = pieces.Select(p => CornerOffset(g, p.Go)).ToArray();
+        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (1680, 720), (1024, 768), (960, 720), (2560, 1080) })
+        {
+            g.World.ScreenWidth = w;
+            g.World.ScreenHeight = h;
+            g.Step();
+            for (int i = 0; i < pieces.Length; i++)
+            {
+                var (min, max) = HudFarm.ScreenRect(pieces[i].Go);
+                Assert.True(min.X >= 0 && min.Y >= 0 && max.X <= w && max.Y <= h, $"{pieces[i].Name} at {min}-{max} in {w}x{h}");
+                var off = CornerOffset(g, pieces[i].Go);
+                Assert.True(Vector2.Distance(reference[i], off) < 0.5f, $"{pieces[i].Name} moved from its corner in {w}x{h}: {reference[i]} -> {off}");
+                for (int j = 0; j < i; j++)
+                    Assert.False(HudFarm.Overlap(HudFarm.ScreenRect(pieces[j].Go), (min, max)), $"{pieces[i].Name} overlaps {pieces[j].Name} in {w}x{h}");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_open_shop_leaves_the_bars_uncovered()
+    {
+        var g = HudFarm.Open();
+        g.OpenShop();
+        var panel = g.Ui("shop.panel");
+        var rects = new[] { panel.FindChild("Board")! }.Concat(Enumerable.Range(0, 4).Select(k => panel.FindChild("Tab" + k)!))
+            .Select(HudFarm.ScreenRect).ToList();
+        foreach (var (name, go) in Pieces(g))
+            foreach (var r in rects)
+                Assert.False(HudFarm.Overlap(HudFarm.ScreenRect(go), r), $"the shop covers {name}");
+    }
+
+    /// <summary>Every label on show (a dialog scaled to nothing shows none).</summary>
+    private static IEnumerable<Text> LabelsOnShow(GameDriver g) =>
+        g.Context!.HudCanvas.GetComponentsInChildren<Text>().Concat(g.Context.DialogCanvas.GetComponentsInChildren<Text>())
+            .Where(t => t.GameObject.ActiveInHierarchy && t.GameObject.LossyScale.Y > 0 && t.Value.Length > 0);
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("vi")]
+    public void Every_label_is_expected_to_fit_its_box_at_a_readable_size(string language)
+    {
+        var g = HudFarm.Open(p =>
+        {
+            HudFarm.Level(p, 24, 12345, 15000);
+            p.SetInt(Keys.resource(0), 1_500_000);
+            p.SetInt(Keys.resource(1), 1_000_000);
+        }, language);
+        g.OpenShop();
+        Farm.Game.Progression.LevelManager.Instance!.tangExp(5000);
+        g.RunFor(0.4f);
+        var seen = new HashSet<Text>();
+        for (int tab = 0; tab < 4; tab++)
+        {
+            ShopManager.Instance!.OpenTab(tab);
+            g.Step();
+            foreach (var t in LabelsOnShow(g)) seen.Add(t);
+        }
+        float smallest = float.MaxValue;
+        foreach (var t in seen)
+        {
+            float px = t.FontSize * t.GameObject.LossyScale.Y;
+            smallest = Math.Min(smallest, px);
+            Assert.True(px >= 16, $"\"{t.Value}\" at {px} px");
+            Assert.True(HudStyle.ExpectedWidth(t) <= t.GameObject.RectSize.X + 0.5f, $"\"{t.Value}\" ({HudStyle.ExpectedWidth(t):0} wide) spills out of {t.GameObject.Name} ({t.GameObject.RectSize.X})");
+        }
+        output.WriteLine($"{seen.Count} labels, smallest {smallest:0.0} px");
+        Assert.True(seen.Count > 43);
+    }
+}
