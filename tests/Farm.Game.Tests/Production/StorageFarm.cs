@@ -12,9 +12,9 @@ using Farm.Game.Testing;
 namespace Farm.Game.Tests.Production;
 
 /// <summary>
-/// A farm past the tutorial with empty stores of capacity 50, a silo and a barn to tap, and the storage
-/// dialog driven through the real pointer. Stock put in before the start keeps each store's used count
-/// equal to its summed stock.
+/// A farm past the tutorial with empty stores of capacity 50, the map's silo and barn to tap, and the
+/// storage dialog driven through the real pointer. Stock put in before the start keeps each store's
+/// used count equal to its summed stock.
 /// </summary>
 internal sealed class StorageFarm
 {
@@ -35,18 +35,13 @@ internal sealed class StorageFarm
         }
         setup?.Invoke(this);
         Game = new GameDriver(Prefs, language: language);
-        // The wallet comes with the top bar; stand one in while the farm screen has none.
-        if (ResourceManager.Instance == null) Game.World.CreateObject("Wallet").AddComponent<ResourceManager>();
-        Game.Step();
-        Silo = Building("silo", "buildings/silo", new Vector2(3f, -1.5f));
-        Barn = Building("barn", "buildings/barn", new Vector2(10f, -1.5f));
         Game.Step();
     }
 
     public MemoryPreferences Prefs { get; }
     public GameDriver Game { get; }
-    public GameObject Silo { get; }
-    public GameObject Barn { get; }
+    public GameObject Silo => Game.Context!.Find("silo")!;
+    public GameObject Barn => Game.Context!.Find("barn")!;
 
     public StorageController Controller => StorageController.Instance!;
     public GameObject Dialog => Game.Context!.Find("dialog.storage")!;
@@ -67,18 +62,6 @@ internal sealed class StorageFarm
     }
 
     public static DataStorage.DataStorages Goods(int id) => GameManager.Instance!.dataStorage.dataStorages[id];
-
-    /// <summary>The map's building when it publishes one, else a stand-in with the building's picture.</summary>
-    private GameObject Building(string name, string sprite, Vector2 foot)
-    {
-        var ctx = Game.Context!;
-        if (ctx.Find(name) is { } real) return real;
-        var go = Game.World.CreateObject(name == "silo" ? "Silo" : "Barn");
-        go.Position = new Vector3(foot, 0);
-        go.AddComponent(new SpriteRenderer { Sprite = Game.World.Sprites.Get(sprite), SortingOrder = GameManager.BaseOrder(foot.Y) });
-        ctx.Objects[name] = go;
-        return go;
-    }
 
     public GameObject BuildingOf(int store) => store == 0 ? Silo : Barn;
 
