@@ -70,6 +70,7 @@ public sealed class BoxCollider2D : Collider2D
 
     public override bool Overlaps(Collider2D other)
     {
+        if (other is PolygonCollider2D poly) return poly.Overlaps(this);
         var (min, max) = Bounds;
         if (other is CircleCollider2D c) return BoxCircle(min, max, c.Centre, c.WorldRadius);
         var (omin, omax) = other.Bounds;
@@ -99,6 +100,7 @@ public sealed class CircleCollider2D : Collider2D
 
     public override bool Overlaps(Collider2D other)
     {
+        if (other is PolygonCollider2D poly) return poly.Overlaps(this);
         if (other is CircleCollider2D c)
         {
             float r = WorldRadius + c.WorldRadius;

@@ -64,7 +64,8 @@ public sealed class TriggerSystem
         {
             if (!c.IsActiveAndEnabled) continue;
             var (min, max) = c.Bounds;
-            if (float.IsNaN(min.X) || max.X - min.X > 1000) continue;
+            // A collider shrunk to nothing (a dropped tool on its way out) touches nothing.
+            if (float.IsNaN(min.X) || max.X - min.X > 1000 || max.X <= min.X || max.Y <= min.Y) continue;
             for (int x = Cell(min.X); x <= Cell(max.X); x++)
                 for (int y = Cell(min.Y); y <= Cell(max.Y); y++)
                 {

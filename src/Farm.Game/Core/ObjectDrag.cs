@@ -28,9 +28,10 @@ public sealed class ObjectDrag : SingletonOne<ObjectDrag>
             ObjDrag.LocalScale = Vector3.Zero;
             World.Destroy(ObjDrag, 0.5f);
         }
+        // The camera is let go first, so a buy dialog opened now keeps the view still while it is up.
         var gm = GameManager.Instance;
-        if (gm != null && gm.listUserDiamond.Count > 0) showBuyMissing?.Invoke();
         gm?.cameraOnOff(false);
+        if (gm != null && gm.listUserDiamond.Count > 0) showBuyMissing?.Invoke();
         HandOff();
     }
 

@@ -52,6 +52,8 @@ public sealed class LevelManager : Component
     /// <summary>The "new" label every card of the dialog shows.</summary>
     public string newLabel = "New";
 
+    protected override void Awake() => Instance = this;
+
     protected override void Start()
     {
         Instance = this;

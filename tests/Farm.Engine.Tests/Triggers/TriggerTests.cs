@@ -63,3 +63,43 @@ public class TriggerTests
         Assert.Equal(new[] { "enter:tool", "stay:tool", "exit:tool" }, aLog.Log);
     }
 }
+
+public class PolygonColliderTests
+{
+    [Fact]
+    public void A_diamond_holds_its_inside_only_and_neighbouring_diamonds_do_not_overlap()
+    {
+        var w = new TestWorld();
+        GameObject Plot(float x, float y)
+        {
+            var go = w.World.CreateObject("plot");
+            go.LocalPosition = new System.Numerics.Vector3(x, y, 0);
+            go.AddComponent(new PolygonCollider2D { Points = new System.Numerics.Vector2[] { new(0, -0.4f), new(0.85f, 0), new(0, 0.4f), new(-0.85f, 0) } });
+            return go;
+        }
+        var a = Plot(0, 0);
+        var b = Plot(0.85f, 0.4f);   // the neighbour to the upper right
+        var pa = a.GetComponent<PolygonCollider2D>()!;
+        var pb = b.GetComponent<PolygonCollider2D>()!;
+        Assert.True(pa.Contains(new System.Numerics.Vector2(0, 0)));
+        Assert.True(pa.Contains(new System.Numerics.Vector2(0.4f, 0.15f)));
+        // inside the bounding box, outside the diamond: the corner where the neighbour starts
+        Assert.False(pa.Contains(new System.Numerics.Vector2(0.7f, 0.35f)));
+        Assert.True(pb.Contains(new System.Numerics.Vector2(0.7f, 0.35f)));
+        Assert.False(pa.Overlaps(Plot(1.7f, 0).GetComponent<PolygonCollider2D>()!));
+
+        var tool = w.World.CreateObject("tool");
+        tool.LocalPosition = new System.Numerics.Vector3(0.75f, 0.05f, 0);
+        var c = tool.AddComponent(new CircleCollider2D { Radius = 0.1f });
+        Assert.True(pa.Overlaps(c));
+        Assert.True(c.Overlaps(pa));
+        tool.LocalPosition = new System.Numerics.Vector3(0.8f, 0.3f, 0);
+        Assert.False(pa.Overlaps(c));
+        var box = tool.AddComponent(new BoxCollider2D { Size = new System.Numerics.Vector2(0.1f, 0.1f) });
+        Assert.False(box.Overlaps(pa));
+
+        // mirrored objects carry their area with them
+        a.LocalScale = new System.Numerics.Vector3(-1, 1, 1);
+        Assert.True(pa.Contains(new System.Numerics.Vector2(-0.4f, 0.15f)));
+    }
+}

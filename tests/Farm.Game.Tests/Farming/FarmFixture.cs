@@ -62,7 +62,6 @@ internal sealed class FarmFixture
     public FarmFixture Open(string language = "en")
     {
         Game = new GameDriver(Prefs, Start, language);
-        AddMissingManagers(Game);
         Game.Step(2);
         return this;
     }
@@ -71,15 +70,7 @@ internal sealed class FarmFixture
     public void Restart()
     {
         Game.Restart();
-        AddMissingManagers(Game);
         Game.Step(2);
-    }
-
-    /// <summary>The wallet and the level owner live on the HUD; until it is built they stand alone.</summary>
-    public static void AddMissingManagers(GameDriver game)
-    {
-        if (ResourceManager.Instance == null) game.World.CreateObject("Wallet").AddComponent<ResourceManager>();
-        if (LevelManager.Instance == null) game.World.CreateObject("Levels").AddComponent<LevelManager>();
     }
 
     // ----- reading the farm -----

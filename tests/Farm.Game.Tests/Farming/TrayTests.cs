@@ -64,7 +64,6 @@ public class TrayTests
     {
         var prefs = new MemoryPreferences();
         var game = new GameDriver(prefs, Start);
-        AddMissingManagers(game);
         game.Step(2);
         var fields = Fields();
         var guide = Guide.Instance!;

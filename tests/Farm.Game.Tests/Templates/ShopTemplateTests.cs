@@ -46,12 +46,12 @@ public class ShopTemplateTests
             var mover = go.GetComponent<MoveObject>();
             Assert.True(mover != null, where + ": no mover");
             Assert.True((mover!.col, mover.row, mover.idLoai) == (col, row, entry.idType), where + ": footprint or category");
-            var box = go.GetComponent<BoxCollider2D>();
+            var box = go.GetComponent<Farm.Engine.Triggers.Collider2D>();
             Assert.True(box != null, where + ": no collider");
             if (family != "animal")
             {
                 Assert.True(go.GetChild(0).LocalPosition == new Vector3(Foot, 0), where + ": child 0 is not the foot");
-                // The box covers the footprint's diamond, which starts at the anchor cell's bottom corner.
+                // The area is the footprint itself, which starts at the anchor cell's bottom corner.
                 var foot = new Vector2(at.X, at.Y) + Foot;
                 AssertNear(foot + new Vector2(-row * 0.85f, 0), box!.Bounds.Min, where + ": collider");
                 AssertNear(foot + new Vector2(col * 0.85f, (col + row) * 0.4f), box.Bounds.Max, where + ": collider");

@@ -61,14 +61,15 @@ public static class Parts
     public static MoveObject Mover(GameObject root, int col, int row, int category) =>
         root.AddComponent(new MoveObject { col = col, row = row, idLoai = category });
 
-    /// <summary>A box over the footprint's diamond (for taps and for tools passing over it).</summary>
-    public static BoxCollider2D FootprintBox(GameObject root, int col, int row)
+    /// <summary>The footprint's own shape (for taps and for tools passing over it), so neighbouring
+    /// objects' areas meet at their edges instead of overlapping at the corners.</summary>
+    public static PolygonCollider2D FootprintBox(GameObject root, int col, int row)
     {
-        var centre = Foot + new Vector2((col - row) * HalfCellWidth / 2, (col + row) * HalfCellHeight / 2);
-        return root.AddComponent(new BoxCollider2D
+        var toX = new Vector2(HalfCellWidth, HalfCellHeight);
+        var toY = new Vector2(-HalfCellWidth, HalfCellHeight);
+        return root.AddComponent(new PolygonCollider2D
         {
-            Offset = centre,
-            Size = new Vector2((col + row) * HalfCellWidth, (col + row) * HalfCellHeight),
+            Points = new[] { Foot, Foot + col * toX, Foot + col * toX + row * toY, Foot + row * toY },
         });
     }
 
