@@ -32,8 +32,9 @@ public sealed partial class World
             if (c.Started && c.IsActiveAndEnabled) c.Update();
         }
 
-        Routines.Tick();
+        // Tweens first: a routine that waited exactly a tween's length then starts from its end value.
         Tweens.Tick();
+        Routines.Tick();
 
         foreach (var a in animators)
             if (a.IsActiveAndEnabled) a.Tick(dt);

@@ -18,7 +18,7 @@ namespace Farm.Engine.Scene;
 /// <summary>
 /// The running game: its objects, clock, routines, tweens, trigger contacts, pointer routing and the
 /// services of the device. One call of <see cref="Step"/> is one frame:
-/// starts, trigger contacts, camera input and pointer events, updates, routines, tweens, animations,
+/// starts, trigger contacts, camera input and pointer events, updates, tweens, routines, animations,
 /// late updates, visibility, and at the end removals and a pending screen change.
 /// </summary>
 public sealed partial class World

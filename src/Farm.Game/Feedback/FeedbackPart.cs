@@ -40,11 +40,14 @@ public static class FeedbackPart
         var root = w.CreateObject(name);
         root.AddComponent(new Canvas { Mode = CanvasMode.World, SortingLayer = SortingLayers.Effects, SortingOrder = 100 });
         root.Size = new Vector2(1, 1);
-        var panel = root;
-        var coin1 = w.CreateObject("Coin1", panel);
+        // The moving part carries the panel's small scale, so the icon inside it keeps scale 1 (a bonus
+        // item grows from there to 1.5).
+        var coin1 = w.CreateObject("Coin1", root);
         coin1.Size = new Vector2(96, 96);
         coin1.LocalScale = new Vector3(IconScale, IconScale, 1);
-        var img = coin1.AddComponent(new Image { Sprite = w.Sprites.Get(icon), RaycastTarget = false });
+        var iconGo = w.CreateObject("Icon", coin1);
+        iconGo.Size = new Vector2(96, 96);
+        var img = iconGo.AddComponent(new Image { Sprite = w.Sprites.Get(icon), RaycastTarget = false });
         img.SetNativeSize();
         var pulse = coin1.AddComponent<Animator>();
         pulse.AddState(new AnimatorState("Wait", 0.4f, true, (o, t) =>

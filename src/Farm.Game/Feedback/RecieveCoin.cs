@@ -91,7 +91,7 @@ public sealed class RecieveCoin : Component
 
     private void StepOnce()
     {
-        if (imgIcon?.GameObject.GetComponent<Animator>() is { } a) a.Enabled = false;
+        if (GameObject.ChildCount > 0 && GameObject.GetChild(0).GetComponent<Animator>() is { } a) a.Enabled = false;
         isRun = true;
         if (Coin1 == null || PointedCoin) return;
         ComputePath();

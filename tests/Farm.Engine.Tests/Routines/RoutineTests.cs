@@ -95,3 +95,28 @@ public class RoutineTests
         Assert.Equal(new[] { "inner", "outer" }, order);
     }
 }
+
+public class RoutineAndTweenOrderTests
+{
+    private sealed class Host : Component { }
+
+    [Fact]
+    public void A_routine_that_waits_out_a_tween_starts_the_next_one_from_its_end_value()
+    {
+        var w = new TestWorld();
+        var host = w.World.CreateObject("host").AddComponent<Host>();
+        var go = w.World.CreateObject("card");
+        var seen = new List<float>();
+        System.Collections.IEnumerator Pop()
+        {
+            w.World.Tweens.Scale(go, 2f, 0.1f);
+            yield return new WaitForSeconds(0.1f);
+            seen.Add(go.LocalScale.X);
+            w.World.Tweens.Scale(go, 1f, 0.1f);
+        }
+        host.StartRoutine(Pop());
+        w.Step(30);
+        Assert.Equal(new[] { 2f }, seen);
+        Assert.Equal(1f, go.LocalScale.X);
+    }
+}
