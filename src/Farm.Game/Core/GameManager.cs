@@ -9,6 +9,8 @@ using Farm.Engine.Storage;
 using Farm.Game.Data;
 using Farm.Game.Shell;
 
+using Farm.Game.Core;
+
 namespace Farm.Game.Core;
 
 /// <summary>
@@ -26,7 +28,7 @@ public sealed partial class GameManager : Component
 
     public static GameManager? Instance
     {
-        get => instance != null && !instance.World.IsRetired && !instance.GameObject.IsDestroyed ? instance : null;
+        get => Live.Of(instance);
         private set => instance = value;
     }
 

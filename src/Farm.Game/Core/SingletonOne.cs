@@ -13,11 +13,9 @@ public abstract class SingletonOne<T> : Component where T : SingletonOne<T>
 
     public static T? Instance
     {
-        get => instance != null && !instance.IsGone ? instance : null;
+        get => Live.Of(instance);
         private set => instance = value;
     }
-
-    private bool IsGone => GameObject.IsDestroyed || GameObject.World.IsRetired;
 
     protected override void Awake()
     {

@@ -249,92 +249,16 @@ public sealed partial class MapLayout
     // ----- loading -----
 
     /// <summary>Reads and checks the map in <paramref name="folder"/>.</summary>
-    public static MapLayout Load(string folder)
-    {
-        string path = Path.Combine(folder, FileName);
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            throw new CatalogueException(new CatalogueProblem(FileName, "", $"file not found in {folder}"), e);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new CatalogueException(new CatalogueProblem(FileName, "", $"cannot be read: {e.Message}"), e);
-        }
-        return Parse(json);
-    }
+    public static MapLayout Load(string folder) => Parse(CatalogueLoader.ReadFile(folder, FileName));
 
     /// <summary>Parses and checks a map text; a fault throws with every problem found.</summary>
     public static MapLayout Parse(string json)
     {
-        MapLayout? layout;
-        try
-        {
-            layout = JsonSerializer.Deserialize<MapLayout>(json, options);
-        }
-        catch (JsonException e)
-        {
-            throw new CatalogueException(new CatalogueProblem(FileName, Locate(e), Reason(e)), e);
-        }
-        if (layout is null) throw new CatalogueException(new CatalogueProblem(FileName, "", "the file holds null, not a map"));
+        var layout = CatalogueLoader.Deserialize<MapLayout>(FileName, json, "a map", namedTables: true);
         var problems = Check(layout);
         if (problems.Count > 0) throw new CatalogueException(problems);
         return layout;
     }
-
-    // Every member must be present: a forgotten field would otherwise read as 0 and pass for data.
-    private static readonly JsonSerializerOptions options = new()
-    {
-        IncludeFields = true,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-        RespectNullableAnnotations = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver
-        {
-            Modifiers =
-            {
-                static info =>
-                {
-                    if (info.Kind != JsonTypeInfoKind.Object) return;
-                    foreach (var property in info.Properties) property.IsRequired = true;
-                },
-            },
-        },
-    };
-
-    private static string Locate(JsonException e)
-    {
-        string line = e.LineNumber is long n ? $"line {n + 1}" : "";
-        if (e.Path is not { Length: > 2 } path) return line;
-        var row = TableRow().Match(path);
-        string where = row.Success ? $"{row.Groups["table"].Value} row {row.Groups["row"].Value}" : path[2..];
-        return line.Length == 0 ? where : $"{where} ({line})";
-    }
-
-    private static string Reason(JsonException e)
-    {
-        string message = e.Message;
-        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        if (cut > 0) message = message[..cut];
-        var missing = MissingMember().Match(message);
-        if (missing.Success) return $"field {missing.Groups["name"].Value} is missing";
-        var unknown = UnknownMember().Match(message);
-        if (unknown.Success) return $"unknown field {unknown.Groups["name"].Value}";
-        return message;
-    }
-
-    [GeneratedRegex(@"^\$\.(?<table>\w+)\[(?<row>\d+)\]")]
-    private static partial Regex TableRow();
-
-    [GeneratedRegex(@"missing required properties,? including:? '(?<name>[^']+)'")]
-    private static partial Regex MissingMember();
-
-    [GeneratedRegex(@"'(?<name>[^']+)' could not be mapped")]
-    private static partial Regex UnknownMember();
 
     internal static string Cell(int x, int y) => string.Create(CultureInfo.InvariantCulture, $"({x}, {y})");
 }

@@ -20,7 +20,7 @@ public sealed partial class StorageController : Component
 
     public static StorageController? Instance
     {
-        get => instance != null && !instance.World.IsRetired && !instance.GameObject.IsDestroyed ? instance : null;
+        get => Live.Of(instance);
         private set => instance = value;
     }
 

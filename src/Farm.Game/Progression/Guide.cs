@@ -14,7 +14,7 @@ public sealed class Guide : Component
 
     public static Guide? Instance
     {
-        get => instance != null && !instance.World.IsRetired && !instance.GameObject.IsDestroyed ? instance : null;
+        get => Live.Of(instance);
         private set => instance = value;
     }
 

@@ -21,7 +21,7 @@ public sealed class LevelManager : Component
 
     public static LevelManager? Instance
     {
-        get => instance != null && !instance.World.IsRetired && !instance.GameObject.IsDestroyed ? instance : null;
+        get => Live.Of(instance);
         private set => instance = value;
     }
 

@@ -58,7 +58,8 @@ public static partial class CatalogueLoader
         return v.Problems;
     }
 
-    private static string ReadFile(string folder, string file)
+    /// <summary>Reads a data file; a missing or unreadable one fails naming the file.</summary>
+    internal static string ReadFile(string folder, string file)
     {
         string path = Path.Combine(folder, file);
         try
@@ -96,7 +97,10 @@ public static partial class CatalogueLoader
         },
     };
 
-    private static T Deserialize<T>(string file, string json) where T : class
+    /// <summary>Reads one data file's record strictly (every member present, none unknown); a fault
+    /// names the file, the row and the reason. <paramref name="namedTables"/> names rows of any table
+    /// with the table ("obstacles row 3"); otherwise only the catalogue tables' rows are plain "row N".</summary>
+    internal static T Deserialize<T>(string file, string json, string what = "a catalogue", bool namedTables = false) where T : class
     {
         T? value;
         try
@@ -105,20 +109,21 @@ public static partial class CatalogueLoader
         }
         catch (JsonException e)
         {
-            throw new CatalogueException(new CatalogueProblem(file, Locate(e), Reason(e)), e);
+            throw new CatalogueException(new CatalogueProblem(file, Locate(e, namedTables), Reason(e)), e);
         }
-        if (value is null) throw new CatalogueException(new CatalogueProblem(file, "", "the file holds null, not a catalogue"));
+        if (value is null) throw new CatalogueException(new CatalogueProblem(file, "", $"the file holds null, not {what}"));
         return value;
     }
 
     // "$.dataItemShop[7].coin" names row 7; the sprite file's arrays are named by their path.
-    private static string Locate(JsonException e)
+    private static string Locate(JsonException e, bool namedTables)
     {
         string line = e.LineNumber is long n ? $"line {n + 1}" : "";
         if (e.Path is not { Length: > 2 } path) return line;
         var row = TableRow().Match(path);
-        string where = row.Success && row.Groups["table"].Value is "dataItemShop" or "dataStorages" or "dataMachine"
-            ? $"row {row.Groups["row"].Value}"
+        string where = !row.Success ? path[2..]
+            : namedTables ? $"{row.Groups["table"].Value} row {row.Groups["row"].Value}"
+            : row.Groups["table"].Value is "dataItemShop" or "dataStorages" or "dataMachine" ? $"row {row.Groups["row"].Value}"
             : path[2..];
         return line.Length == 0 ? where : $"{where} ({line})";
     }
