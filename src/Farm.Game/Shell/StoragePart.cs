@@ -48,9 +48,9 @@ public static class StoragePart
         root.AddComponent(c);
         ctx.Objects["dialog.storage"] = root;
 
-        // The map may publish its buildings after this part, or not at all yet.
-        var hookup = root.AddComponent(new BuildingHookup { Objects = ctx.Objects, Dialog = root });
-        hookup.TryAttach();
+        // The map is built before this part and publishes the two buildings.
+        if (ctx.Find("silo") is { } silo) Attach(silo, 0, root);
+        if (ctx.Find("barn") is { } barn) Attach(barn, 1, root);
         return c;
     }
 
@@ -195,30 +195,5 @@ public static class StoragePart
             all = all is { } a ? (Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max)) : b;
         }
         return all;
-    }
-
-    /// <summary>Attaches the silo's and the barn's taps as soon as the map has published them.</summary>
-    public sealed class BuildingHookup : Component
-    {
-        public Dictionary<string, GameObject>? Objects;
-        public GameObject? Dialog;
-        private bool silo, barn;
-
-        protected override void Update()
-        {
-            if (TryAttach()) Enabled = false;
-        }
-
-        /// <summary>True once both buildings carry their tap.</summary>
-        public bool TryAttach()
-        {
-            if (Objects == null || Dialog == null) return true;
-            silo = silo || AttachOne("silo", 0);
-            barn = barn || AttachOne("barn", 1);
-            return silo && barn;
-        }
-
-        private bool AttachOne(string name, int id) =>
-            Objects!.TryGetValue(name, out var go) && !go.IsDestroyed && Attach(go, id, Dialog!) != null;
     }
 }
