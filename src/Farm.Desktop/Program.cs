@@ -45,6 +45,7 @@ internal static class Program
         };
 
         CloverfoldGame? game = null;
+        bool failed = false;
         try
         {
             if (options.SoundCheck) return SoundCheck.Run();
@@ -65,19 +66,42 @@ internal static class Program
         {
             Console.Error.WriteLine($"cloverfold: {e.Message}");
             Log.Info(e.Message);
+            failed = true;
             return 1;
         }
         catch (Exception e)
         {
             Crash(paths, e);
+            failed = true;
             return 1;
         }
         finally
         {
-            try { game?.Dispose(); }
-            catch (Exception e) { Log.Info($"Closing the window failed too: {e.Message}"); }
+            CloseWindow(game, failed);
             Log.Close();
         }
+    }
+
+    /// <summary>
+    /// Lets go of the window and the graphics device. After a failure the graphics driver may be in any
+    /// state, so the closing gets a few seconds; if it does not come back the program leaves anyway,
+    /// the error already reported.
+    /// </summary>
+    private static void CloseWindow(CloverfoldGame? game, bool failed)
+    {
+        if (game == null) return;
+        void Close()
+        {
+            try { game.Dispose(); }
+            catch (Exception e) { Log.Info($"Closing the window failed too: {e.Message}"); }
+        }
+        if (!failed) { Close(); return; }
+        var closing = new Thread(Close) { IsBackground = true, Name = "close window" };
+        closing.Start();
+        if (closing.Join(TimeSpan.FromSeconds(5))) return;
+        Log.Info("Closing the window after the error did not finish within 5 s; leaving without it.");
+        Log.Close();
+        Environment.Exit(1);
     }
 
     private static void Crash(DesktopPaths paths, Exception e)

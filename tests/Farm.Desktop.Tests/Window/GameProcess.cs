@@ -43,8 +43,15 @@ public static class GameProcess
         {
             try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
             p.WaitForExit(5000);
+            lock (stderr) stderr.AppendLine($"[test] no exit within {timeout.TotalSeconds:0} s; killed.");
         }
-        else p.WaitForExit();
+        else
+        {
+            // Wait for the output to be read out, but not for ever if something kept the pipes open.
+            using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+            try { p.WaitForExitAsync(cts.Token).GetAwaiter().GetResult(); }
+            catch (OperationCanceledException) { lock (stderr) stderr.AppendLine("[test] the output pipes stayed open after the exit."); }
+        }
         lock (stdout) lock (stderr)
             return new GameRun(done ? p.ExitCode : -1, stdout.ToString(), stderr.ToString(), !done);
     }

@@ -68,7 +68,7 @@ public sealed class SmokeTests(DisplayFixture display)
         File.WriteAllText(Path.Combine(tmp["art"], "broken.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\"></svg>");
 
         var run = GameProcess.Run(new[] { "--data-dir", tmp["data"], "--art-dir", tmp["art"], "--screenshot", tmp["x.png"], "--frames", "5" }, Env(d, tmp), Timeout);
-        Assert.False(run.TimedOut, "the game hung after the error");
+        Assert.False(run.TimedOut, "the game hung after the error:\n" + run.StdErr);
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("the game stopped because of an error", run.StdErr);
         Assert.Contains("broken.svg", run.StdErr);
@@ -89,7 +89,7 @@ public sealed class SmokeTests(DisplayFixture display)
         var env = Env(d, tmp);
         env["FONTCONFIG_FILE"] = tmp["fonts.conf"];
         var run = GameProcess.Run(new[] { "--data-dir", tmp["data"], "--screenshot", tmp["x.png"], "--frames", "5" }, env, Timeout);
-        Assert.False(run.TimedOut);
+        Assert.False(run.TimedOut, "the game hung:\n" + run.StdErr);
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("No font was found", run.StdErr);
         Assert.Contains("fonts-dejavu-core", run.StdErr);
