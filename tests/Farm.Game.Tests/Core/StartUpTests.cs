@@ -27,17 +27,20 @@ public class StartUpTests
             expected["posy" + name] = GameManager.TutorialFields[n].Y.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
             expected["checkSeed" + name] = "0";
         }
-        var actual = prefs.Values.Where(kv => !LaterPartKeys(kv.Key)).ToDictionary(kv => kv.Key, kv => kv.Value.ToString());
+        // the stores' first values and the shop counters every entry but the field takes from the catalogue
+        expected["storage0"] = "6"; expected["storageMax0"] = "50";
+        expected["storage1"] = "6"; expected["storageMax1"] = "50";
+        var shop = Farm.Game.Shell.GameData.Load(GameDriver.SpriteSource).dataShop.dataItemShop;
+        for (int i = 1; i < shop.Length; i++)
+        {
+            expected["slkeo" + i] = shop[i].slkeo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            expected["slmax" + i] = shop[i].slmax.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            expected["levelsd" + i] = shop[i].levelUse.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        var actual = prefs.Values.ToDictionary(kv => kv.Key, kv => kv.Value.ToString());
         Assert.Equal(expected.OrderBy(k => k.Key), actual.OrderBy(k => k.Key));
         Assert.Equal(PrefKind.Float, prefs.Values["posxField(Clone)4"].Kind);
     }
-
-    // Keys written at the first start by the shop and the stores, which own them.
-    private static bool LaterPartKeys(string key) =>
-        key.StartsWith("storage", StringComparison.Ordinal)
-        || (key.StartsWith("slkeo", StringComparison.Ordinal) && key != "slkeo0")
-        || (key.StartsWith("slmax", StringComparison.Ordinal) && key != "slmax0")
-        || (key.StartsWith("levelsd", StringComparison.Ordinal) && key != "levelsd0");
 
     [Fact]
     public void The_big_start_setting_only_changes_the_starting_balances()
