@@ -51,19 +51,6 @@ public sealed class SkeletonAnimation : Renderer
         var (offset, scale, rot) = Pose();
         var size = Sprite.WorldSize;
         var local = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateRotation(rot * MathF.PI / 180f) * Matrix3x2.CreateTranslation(offset);
-        list.Add(new DrawCommand
-        {
-            Kind = DrawKind.Sprite,
-            Space = DrawSpace.World,
-            Sprite = Sprite,
-            Fill = 1,
-            Transform = local * GameObject.WorldMatrix,
-            RectMin = -Sprite.Pivot * size,
-            RectSize = size,
-            Color = Color,
-            Layer = SortingLayer,
-            Order = SortingOrder,
-            Seq = seq,
-        });
+        list.Add(WorldPicture(Sprite, local * GameObject.WorldMatrix, -Sprite.Pivot * size, size, seq));
     }
 }

@@ -46,20 +46,7 @@ public sealed class TileMapRenderer : Renderer
                 var sprite = TileAt(x, y);
                 if (sprite == null) continue;
                 var size = sprite.WorldSize;
-                list.Add(new DrawCommand
-                {
-                    Kind = DrawKind.Sprite,
-                    Space = DrawSpace.World,
-                    Sprite = sprite,
-                    Fill = 1,
-                    Transform = Matrix3x2.CreateTranslation(foot) * m,
-                    RectMin = -sprite.Pivot * size,
-                    RectSize = size,
-                    Color = Color,
-                    Layer = SortingLayer,
-                    Order = SortingOrder,
-                    Seq = seq,
-                });
+                list.Add(WorldPicture(sprite, Matrix3x2.CreateTranslation(foot) * m, -sprite.Pivot * size, size, seq));
             }
     }
 }

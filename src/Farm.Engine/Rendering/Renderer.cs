@@ -25,6 +25,23 @@ public abstract class Renderer : Component
     public abstract (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max)? WorldBounds { get; }
 
     internal abstract void Emit(DrawListBuilder list, long seq);
+
+    /// <summary>A picture command in the world with this renderer's tint, layer and order.</summary>
+    private protected DrawCommand WorldPicture(Sprite sprite, System.Numerics.Matrix3x2 transform, System.Numerics.Vector2 min, System.Numerics.Vector2 size, long seq) => new()
+    {
+        Kind = DrawKind.Sprite,
+        Space = DrawSpace.World,
+        Sprite = sprite,
+        ImageType = ImageType.Simple,
+        Fill = 1,
+        Transform = transform,
+        RectMin = min,
+        RectSize = size,
+        Color = Color,
+        Layer = SortingLayer,
+        Order = SortingOrder,
+        Seq = seq,
+    };
 }
 
 /// <summary>Receives the moments a renderer on the same object comes into or leaves the camera's view.</summary>

@@ -31,20 +31,6 @@ public sealed class SpriteRenderer : Renderer
     {
         if (Sprite == null || Color.A <= 0) return;
         var (min, size) = LocalRect();
-        list.Add(new DrawCommand
-        {
-            Kind = DrawKind.Sprite,
-            Space = DrawSpace.World,
-            Sprite = Sprite,
-            ImageType = ImageType.Simple,
-            Fill = 1,
-            Transform = GameObject.WorldMatrix,
-            RectMin = min,
-            RectSize = size,
-            Color = Color,
-            Layer = SortingLayer,
-            Order = SortingOrder,
-            Seq = seq,
-        });
+        list.Add(WorldPicture(Sprite, GameObject.WorldMatrix, min, size, seq));
     }
 }

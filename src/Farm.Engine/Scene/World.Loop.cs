@@ -176,25 +176,10 @@ public sealed partial class World
         pendingStarts.RemoveAll(c => c.IsRemoved);
     }
 
-    /// <summary>Renderers alive in the world (for tests and the desktop's diagnostics).</summary>
-    public int RendererCount => renderers.Count;
-
-    /// <summary>Objects alive in the world.</summary>
-    public int CountObjects()
-    {
-        int n = 0;
-        foreach (var r in roots) WalkAll(r, _ => n++);
-        return n;
-    }
-
     /// <summary>Runs frames of a fixed length until the given game time has passed.</summary>
     public void RunFor(float seconds, float dt = 1f / 60f)
     {
         int frames = (int)Math.Ceiling(seconds / dt - 1e-6);
         for (int i = 0; i < frames; i++) Step(dt);
     }
-
-    internal void UnregisterRenderer(Renderer r) => renderers.Remove(r);
-
-    internal Vector2 ScreenSize => new(ScreenWidth, ScreenHeight);
 }

@@ -26,12 +26,6 @@ public sealed class EventSystem
 
     internal EventSystem(World world) => this.world = world;
 
-    /// <summary>The world object that got the current press, if any.</summary>
-    public GameObject? WorldPressed => worldPressed;
-
-    /// <summary>The UI element under the pointer now, if any.</summary>
-    public GameObject? Hovered => RaycastTop(world.Pointer.ScreenPosition)?.GameObject;
-
     public bool IsPointerOverUI() => IsPointerOverUI(world.Pointer.ScreenPosition);
 
     public bool IsPointerOverUI(Vector2 screen) => RaycastTop(screen) != null;

@@ -18,13 +18,27 @@ public abstract class Graphic : Renderer
         }
     }
 
-    protected (DrawSpace Space, int Layer, int Order) Placement()
+    /// <summary>A command filling this element's rectangle, placed by its canvas (screen or world panel).</summary>
+    private protected DrawCommand RectCommand(DrawKind kind, long seq)
     {
         var canvas = GameObject.Canvas;
-        if (canvas == null) return (DrawSpace.World, SortingLayer, SortingOrder);
-        return canvas.Mode == CanvasMode.Screen
-            ? (DrawSpace.Screen, 0, canvas.SortingOrder)
+        var (space, layer, order) = canvas == null ? (DrawSpace.World, SortingLayer, SortingOrder)
+            : canvas.Mode == CanvasMode.Screen ? (DrawSpace.Screen, 0, canvas.SortingOrder)
             : (DrawSpace.World, canvas.SortingLayer, canvas.SortingOrder);
+        var (min, size) = GameObject.LocalRect;
+        return new DrawCommand
+        {
+            Kind = kind,
+            Space = space,
+            Fill = 1,
+            Transform = GameObject.WorldMatrix,
+            RectMin = min,
+            RectSize = size,
+            Color = Color,
+            Layer = layer,
+            Order = order,
+            Seq = seq,
+        };
     }
 
     /// <summary>Whether a point in this element's space (canvas units or world units) falls inside it.</summary>

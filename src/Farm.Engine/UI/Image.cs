@@ -28,24 +28,11 @@ public sealed class Image : Graphic
     internal override void Emit(DrawListBuilder list, long seq)
     {
         if (Color.A <= 0) return;
-        var (space, layer, order) = Placement();
-        var (min, size) = GameObject.LocalRect;
-        var type = Type == ImageType.Simple && Sprite is { IsSliced: true } ? ImageType.Sliced : Type;
-        list.Add(new DrawCommand
-        {
-            Kind = DrawKind.Sprite,
-            Space = space,
-            Sprite = Sprite,
-            ImageType = type,
-            FillMethod = FillMethod,
-            Fill = Type == ImageType.Filled ? fillAmount : 1f,
-            Transform = GameObject.WorldMatrix,
-            RectMin = min,
-            RectSize = size,
-            Color = Color,
-            Layer = layer,
-            Order = order,
-            Seq = seq,
-        });
+        var cmd = RectCommand(DrawKind.Sprite, seq);
+        cmd.Sprite = Sprite;
+        cmd.ImageType = Type == ImageType.Simple && Sprite is { IsSliced: true } ? ImageType.Sliced : Type;
+        cmd.FillMethod = FillMethod;
+        cmd.Fill = Type == ImageType.Filled ? fillAmount : 1f;
+        list.Add(cmd);
     }
 }

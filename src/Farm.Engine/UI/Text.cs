@@ -26,26 +26,13 @@ public sealed class Text : Graphic
     internal override void Emit(DrawListBuilder list, long seq)
     {
         if (Color.A <= 0 || value.Length == 0) return;
-        var (space, layer, order) = Placement();
-        var (min, size) = GameObject.LocalRect;
-        list.Add(new DrawCommand
-        {
-            Kind = DrawKind.Text,
-            Space = space,
-            Text = value,
-            FontSize = FontSize,
-            Align = Align,
-            Bold = Bold,
-            OutlineColor = OutlineColor,
-            OutlineWidth = OutlineWidth,
-            Transform = GameObject.WorldMatrix,
-            RectMin = min,
-            RectSize = size,
-            Color = Color,
-            Layer = layer,
-            Order = order,
-            Seq = seq,
-            Fill = 1,
-        });
+        var cmd = RectCommand(DrawKind.Text, seq);
+        cmd.Text = value;
+        cmd.FontSize = FontSize;
+        cmd.Align = Align;
+        cmd.Bold = Bold;
+        cmd.OutlineColor = OutlineColor;
+        cmd.OutlineWidth = OutlineWidth;
+        list.Add(cmd);
     }
 }

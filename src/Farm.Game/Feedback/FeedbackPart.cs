@@ -103,13 +103,7 @@ public static class FeedbackPart
         var root = w.CreateObject("AnimationBoom");
         var pic = Ui.WorldSprite(w, root, "Burst", "fx/explosion", new Vector2(0, 0.3f));
         pic.SortingLayer = SortingLayers.Effects;
-        var grow = pic.GameObject.AddComponent<Animator>();
-        grow.AddState(new AnimatorState("Burst", 0.5f, false, (o, t) =>
-        {
-            float k = Math.Clamp(t / 0.5f, 0, 1);
-            o.LocalScale = new Vector3(0.4f + 0.9f * k, 0.4f + 0.9f * k, 1);
-            if (o.GetComponent<SpriteRenderer>() is { } r) r.Color = Color.White.WithAlpha(1f - k * k);
-        }), isDefault: true);
+        GrowAndFade(pic, "Burst", 0.5f, 0.4f, 1.3f, 0f, lateFade: true);
         return root;
     });
 
@@ -143,17 +137,23 @@ public static class FeedbackPart
         var root = w.CreateObject("EffectCrop");
         var pic = Ui.WorldSprite(w, root, "Sparkle", "fx/sparkle", new Vector2(0, 0.4f));
         pic.SortingLayer = SortingLayers.Effects;
-        var spin = pic.GameObject.AddComponent<Animator>();
-        spin.AddState(new AnimatorState("Shine", 1.5f, false, (o, t) =>
-        {
-            float k = Math.Clamp(t / 1.5f, 0, 1);
-            o.LocalScale = new Vector3(0.6f + 0.6f * k, 0.6f + 0.6f * k, 1);
-            o.LocalRotation = 40f * k;
-            if (o.GetComponent<SpriteRenderer>() is { } r) r.Color = Color.White.WithAlpha(1 - k);
-        }), isDefault: true);
+        GrowAndFade(pic, "Shine", 1.5f, 0.6f, 1.2f, 40f, lateFade: false);
         root.AddComponent<EffectCrop>();
         return root;
     });
+
+    /// <summary>A picture that grows (and turns) while it fades out once, over <paramref name="length"/> seconds.</summary>
+    private static void GrowAndFade(SpriteRenderer pic, string state, float length, float from, float to, float turn, bool lateFade)
+    {
+        pic.GameObject.AddComponent<Animator>().AddState(new AnimatorState(state, length, false, (o, t) =>
+        {
+            float k = Math.Clamp(t / length, 0, 1);
+            float s = from + (to - from) * k;
+            o.LocalScale = new Vector3(s, s, 1);
+            o.LocalRotation = turn * k;
+            pic.Color = Color.White.WithAlpha(1f - (lateFade ? k * k : k));
+        }), isDefault: true);
+    }
 
     /// <summary>Removes its object a fixed time after it starts.</summary>
     public sealed class SelfRemove : Component
