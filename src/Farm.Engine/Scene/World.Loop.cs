@@ -154,6 +154,7 @@ public sealed partial class World
                 if (c.Awoken) c.OnDestroy();
                 c.IsRemoved = true;
                 if (c is Collider2D col) Triggers.Unregister(col);
+                if (c is Rigidbody2D body) Triggers.Unregister(body);
             }
         if (go.Parent != null) go.SetParentInternalDetach();
         else if (go.isRoot) { RemoveRoot(go); go.isRoot = false; }

@@ -249,6 +249,7 @@ public sealed partial class World
             case Renderer r: renderers.Add(r); break;
             case Collider2D col: Triggers.Register(col); break;
             case TouchInput ti: touchInputs.Add(ti); break;
+            case Rigidbody2D body: Triggers.Register(body); break;
         }
         switch (c)
         {

@@ -21,9 +21,15 @@ public sealed class TriggerSystem
 
     internal TriggerSystem(World world) => this.world = world;
 
+    private readonly List<Rigidbody2D> bodies = new();
+
     internal void Register(Collider2D c) => colliders.Add(c);
 
     internal void Unregister(Collider2D c) => colliders.Remove(c);
+
+    internal void Register(Rigidbody2D b) => bodies.Add(b);
+
+    internal void Unregister(Rigidbody2D b) => bodies.Remove(b);
 
     public int ContactCount => contacts.Count;
 
@@ -60,6 +66,18 @@ public sealed class TriggerSystem
         foreach (var list in grid.Values) { list.Clear(); pool.Push(list); }
         grid.Clear();
         movers.Clear();
+        next.Clear();
+        // Contacts need a body; on most frames nothing is carried and only old contacts can end.
+        bool anyBody = false;
+        foreach (var b in bodies)
+            if (b.IsActiveAndEnabled) { anyBody = true; break; }
+        if (!anyBody && contacts.Count == 0) return;
+        if (anyBody) Collect();
+        FindContacts();
+    }
+
+    private void Collect()
+    {
         foreach (var c in colliders)
         {
             if (!c.IsActiveAndEnabled) continue;
@@ -75,8 +93,10 @@ public sealed class TriggerSystem
                 }
             if (c.GameObject.GetComponentInParent<Rigidbody2D>() != null) movers.Add(c);
         }
+    }
 
-        next.Clear();
+    private void FindContacts()
+    {
         foreach (var m in movers)
         {
             var (min, max) = m.Bounds;

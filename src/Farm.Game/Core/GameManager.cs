@@ -149,8 +149,8 @@ public sealed partial class GameManager : Component
                 if (mover != null)
                 {
                     mover.idLoai = t;
-                    bool normal = Prefs.GetInt(Keys.scaleX(name)) == 1;
-                    setArray(normal ? mover.col : mover.row, normal ? mover.row : mover.col, p, true);
+                    var (cols, rows) = mover.Footprint();
+                    setArray(cols, rows, p, true);
                 }
                 setOrder(initOb, t, FootY(initOb));
                 setParent(idLoai, initOb);
