@@ -180,7 +180,7 @@ public sealed partial class CloverfoldGame
 
     private void SaveKeyScreenshot(uint[] pixels, int w, int h)
     {
-        var path = Path.Combine(paths.ScreenshotDir, $"cloverfold-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        var path = Path.Combine(paths.ScreenshotDir, $"cloverfold-{new Farm.Engine.Platform.SystemClock().Now:yyyyMMdd-HHmmss-fff}.png");
         Task.Run(() =>
         {
             try

@@ -56,7 +56,9 @@ public sealed partial class CloverfoldGame : Microsoft.Xna.Framework.Game
         this.paths = paths;
         this.startup = startup;
         this.firstFrame = firstFrame;
+#pragma warning disable RS0030 // a run without --seed draws its seed once, here; the world's source is seeded with it
         seed = options.Seed ?? Random.Shared.Next();
+#pragma warning restore RS0030
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,

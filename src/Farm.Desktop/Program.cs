@@ -106,7 +106,7 @@ internal static class Program
 
     private static void Crash(DesktopPaths paths, Exception e)
     {
-        var report = CrashReport.Write(paths.DataDir, e, DateTime.Now);
+        var report = CrashReport.Write(paths.DataDir, e, new Farm.Engine.Platform.SystemClock().Now);
         Console.Error.WriteLine();
         Console.Error.WriteLine($"cloverfold: the game stopped because of an error: {e.GetType().Name}: {e.Message}");
         Console.Error.WriteLine(report != null ? $"The details are in {report}." : "The crash log could not be written either.");

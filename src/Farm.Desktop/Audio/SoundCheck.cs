@@ -33,8 +33,8 @@ public static class SoundCheck
             Console.Error.WriteLine("cloverfold: no sound device; nothing was played.");
             return 1;
         }
-        var deadline = DateTime.UtcNow.AddSeconds(clip.Length + 2);
-        while (sound.IsPlaying && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (sound.IsPlaying && waited.Elapsed.TotalSeconds < clip.Length + 2) Thread.Sleep(20);
         // Let the mixer drain its last buffer into the device.
         Thread.Sleep(250);
         Log.Info($"Played a {clip.Length:0.00} s chime.");

@@ -28,7 +28,7 @@ public static class Log
     {
         try
         {
-            return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            return (new Farm.Engine.Platform.SystemClock().Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         }
         catch (Exception)
         {

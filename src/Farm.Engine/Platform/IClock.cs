@@ -9,7 +9,9 @@ public interface IClock
 /// <summary>The real local clock.</summary>
 public sealed class SystemClock : IClock
 {
+#pragma warning disable RS0030 // the one reader of the wall clock
     public DateTime Now => DateTime.Now;
+#pragma warning restore RS0030
 }
 
 /// <summary>A clock that tests set and advance by hand.</summary>

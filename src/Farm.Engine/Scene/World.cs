@@ -53,7 +53,9 @@ public sealed partial class World
         Host = services.Host;
         Audio = services.Audio;
         Sprites = services.Sprites;
+#pragma warning disable RS0030 // the world's one random source, seeded
         Random = new Random(services.Seed);
+#pragma warning restore RS0030
         ScreenWidth = services.ScreenWidth;
         ScreenHeight = services.ScreenHeight;
         Routines = new RoutineScheduler(this);

@@ -46,7 +46,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     /// <summary>Opens the save at <paramref name="filePath"/>, creating it (and its folder) if needed.</summary>
     /// <exception cref="PreferencesUnavailableException">The folder or file cannot be written or opened.</exception>
-    public SqlitePreferences(string filePath) : this(filePath, static () => DateTime.Now)
+    public SqlitePreferences(string filePath) : this(filePath, static () => new Platform.SystemClock().Now)
     {
     }
 

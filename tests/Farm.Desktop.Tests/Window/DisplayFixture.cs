@@ -64,7 +64,7 @@ public sealed class DisplayFixture : IDisposable
     {
         if (Display != null) return Display;
         if (Required) Assert.Fail($"A window is required (FARM_REQUIRE_WINDOW=1) but {Reason}.");
-        Skip.If(true, $"Skipped: {Reason}.");
+        Assert.Skip($"Skipped: {Reason}.");
         return "";
     }
 

@@ -33,7 +33,7 @@ public sealed class SmokeTests(DisplayFixture display)
         return (bmp.Width, bmp.Height, Math.Sqrt(lum.Average(l => (l - mean) * (l - mean))), colours.Count);
     }
 
-    [SkippableFact]
+    [Fact]
     public void Screenshots_of_the_loading_screen_and_the_farm_show_real_pictures_and_the_second_start_uses_the_cache()
     {
         var d = display.Need();
@@ -58,7 +58,7 @@ public sealed class SmokeTests(DisplayFixture display)
         Assert.True(File.Exists(Path.Combine(tmp["data"], "cloverfold.log")));
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_failure_at_start_ends_with_a_message_a_crash_log_and_exit_code_1()
     {
         var d = display.Need();
@@ -79,7 +79,7 @@ public sealed class SmokeTests(DisplayFixture display)
         Assert.False(File.Exists(tmp["x.png"]));
     }
 
-    [SkippableFact]
+    [Fact]
     public void Without_any_font_the_game_stops_and_names_what_to_install()
     {
         var d = display.Need();
@@ -95,7 +95,7 @@ public sealed class SmokeTests(DisplayFixture display)
         Assert.Contains("fonts-dejavu-core", run.StdErr);
     }
 
-    [SkippableFact]
+    [Fact]
     public void Contact_sheet_holds_a_labelled_tile_per_picture_and_previews_the_sliced_ones()
     {
         var d = display.Need();

@@ -33,11 +33,11 @@ public sealed class SqlitePreferencesTests : IDisposable
     {
         using (var prefs = new SqlitePreferences(PrefsPath))
         {
-            foreach (var (key, value) in Ints.Select(r => ((string)r[0], (int)r[1])))
+            foreach (var (key, value) in Ints.Select(r => r.Data))
                 prefs.SetInt(key, value);
-            foreach (var (key, value) in Floats.Select(r => ((string)r[0], (float)r[1])))
+            foreach (var (key, value) in Floats.Select(r => r.Data))
                 prefs.SetFloat("f:" + key, value);
-            foreach (var (key, value) in Strings.Select(r => ((string)r[0], (string)r[1])))
+            foreach (var (key, value) in Strings.Select(r => r.Data))
                 prefs.SetString("s:" + key, value);
             prefs.SetInt("overwritten", 1);
             prefs.SetInt("overwritten", 2);
@@ -48,11 +48,11 @@ public sealed class SqlitePreferencesTests : IDisposable
         using var reopened = new SqlitePreferences(PrefsPath);
         Assert.Null(reopened.Damaged);
         Assert.Empty(reopened.Warnings);
-        foreach (var (key, value) in Ints.Select(r => ((string)r[0], (int)r[1])))
+        foreach (var (key, value) in Ints.Select(r => r.Data))
             Assert.Equal(value, reopened.GetInt(key, 12345));
-        foreach (var (key, value) in Floats.Select(r => ((string)r[0], (float)r[1])))
+        foreach (var (key, value) in Floats.Select(r => r.Data))
             Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(reopened.GetFloat("f:" + key, 12345f)));
-        foreach (var (key, value) in Strings.Select(r => ((string)r[0], (string)r[1])))
+        foreach (var (key, value) in Strings.Select(r => r.Data))
             Assert.Equal(value, reopened.GetString("s:" + key, "<absent>"));
         Assert.Equal(2, reopened.GetInt("overwritten"));
         Assert.False(reopened.HasKey("deleted"));
@@ -164,7 +164,7 @@ public sealed class SqlitePreferencesTests : IDisposable
             start.ArgumentList.Add(arg);
 
         using var child = System.Diagnostics.Process.Start(start)!;
-        var stderr = child.StandardError.ReadToEndAsync();
+        var stderr = child.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
         var reader = Task.Run(() =>
         {
             string? line;
@@ -181,7 +181,7 @@ public sealed class SqlitePreferencesTests : IDisposable
         bool reached;
         try
         {
-            reached = await reader.WaitAsync(TimeSpan.FromSeconds(60));
+            reached = await reader.WaitAsync(TimeSpan.FromSeconds(60), TestContext.Current.CancellationToken);
         }
         catch (TimeoutException)
         {
@@ -189,7 +189,7 @@ public sealed class SqlitePreferencesTests : IDisposable
             throw new TimeoutException("the writer did not reach its set in 60 s");
         }
         Assert.True(reached, "the writer stopped early: " + await stderr);
-        await child.WaitForExitAsync();
+        await child.WaitForExitAsync(TestContext.Current.CancellationToken);
         if (!OperatingSystem.IsWindows())
             Assert.Equal(128 + 9, child.ExitCode);
         // Killed before it could close: its changes are still only in the WAL.
@@ -224,12 +224,15 @@ public sealed class SqlitePreferencesTests : IDisposable
         Assert.Contains(inside, ex.Message, StringComparison.Ordinal);
     }
 
-    [SkippableFact]
+    [Fact]
     public void AFolderWithoutWritePermissionFailsNamingIt()
     {
         if (OperatingSystem.IsWindows())
-            throw new SkipException("uses Unix permissions");
-        Skip.If(Environment.IsPrivilegedProcess, "root can write anywhere");
+        {
+            Assert.Skip("uses Unix permissions");
+            return;
+        }
+        Assert.SkipWhen(Environment.IsPrivilegedProcess, "root can write anywhere");
         var locked = Path.Combine(folder.Path, "locked");
         Directory.CreateDirectory(locked);
         File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserExecute);

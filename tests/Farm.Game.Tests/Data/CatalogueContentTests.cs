@@ -215,11 +215,11 @@ public class CatalogueContentTests
     }
 
     /// <summary>Once the pictures sit beside the catalogues, every picture id must name one of them.</summary>
-    [SkippableFact]
+    [Fact]
     public void Every_picture_id_names_a_picture_in_the_art_folder()
     {
         string art = Path.Combine(RealCatalogue.Folder, "Art");
-        Skip.IfNot(Directory.Exists(art), "no Art folder next to the catalogues in this build");
+        Assert.SkipUnless(Directory.Exists(art), "no Art folder next to the catalogues in this build");
 
         var missing = new SortedSet<string>();
         bool exists(string id)

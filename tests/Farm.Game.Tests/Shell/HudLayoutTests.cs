@@ -5,7 +5,6 @@ using Farm.Game.Core;
 using Farm.Game.Layout;
 using Farm.Game.Shell.Hud;
 using Farm.Game.Testing;
-using Xunit.Abstractions;
 
 namespace Farm.Game.Tests.Shell;
 
