@@ -36,9 +36,9 @@ public class EngineBenchmarks
         }
     }
 
-    private sealed class Bob : Component
+    private sealed class Bob : Component, IUpdatable
     {
-        protected internal override void Update()
+        public void Update()
         {
             var p = GameObject.LocalPosition;
             GameObject.LocalPosition = new Vector3(p.X, p.Y, p.Z + 0.001f);

@@ -49,7 +49,7 @@ public sealed class TouchInput : Component
 /// Pans with momentum and zooms the camera within its limits and the map's bounds. While
 /// <see cref="FollowSwitch"/> is on it applies nothing, so the view stays still.
 /// </summary>
-public sealed class TouchCameraController : Component
+public sealed class TouchCameraController : Component, ILateUpdatable
 {
     private Vector2 velocity;
 
@@ -75,7 +75,7 @@ public sealed class TouchCameraController : Component
 
     public void StopGlide() => velocity = Vector2.Zero;
 
-    protected internal override void LateUpdate()
+    public void LateUpdate()
     {
         var cam = GetComponent<Camera>();
         if (cam == null) return;

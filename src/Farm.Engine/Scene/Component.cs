@@ -10,9 +10,9 @@ namespace Farm.Engine.Scene;
 /// <item><see cref="Awake"/> once, when the component is added to an object that is active in the world,
 /// or inside <see cref="World.Instantiate(Template, Vector3, GameObject?)"/> before it returns (so the creator
 /// can still set fields before start), or when the object first becomes active; then <see cref="OnEnable"/>.</item>
-/// <item><see cref="Start"/> once, at the beginning of the next frame, before the first <see cref="Update"/>.</item>
-/// <item>Each frame while active and enabled: <see cref="Update"/>, then timed routines and tweens advance,
-/// then <see cref="LateUpdate"/>.</item>
+/// <item><see cref="Start"/> once, at the beginning of the next frame, before the first update.</item>
+/// <item>Each frame while active and enabled, for a component that opts in: <see cref="IUpdatable.Update"/>,
+/// then tweens and timed routines advance, then <see cref="ILateUpdatable.LateUpdate"/>.</item>
 /// <item><see cref="OnDisable"/> when the object becomes inactive or the component is disabled; timed routines
 /// stop when the object becomes inactive.</item>
 /// <item><see cref="OnDestroy"/> at the end of the frame in which the object (or component) was removed.</item>
@@ -35,7 +35,8 @@ public abstract class Component
     internal bool Started { get; set; }
     internal bool StartQueued { get; set; }
     internal bool EnableCalled { get; set; }
-    internal bool IsRemoved { get; set; }
+    /// <summary>Set once the component (or its object) has been destroyed.</summary>
+    public bool IsRemoved { get; internal set; }
     internal long Seq { get; set; }
 
     /// <summary>An enabled component on an active object gets its updates and callbacks.</summary>
@@ -58,8 +59,6 @@ public abstract class Component
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 

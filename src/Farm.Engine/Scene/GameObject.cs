@@ -233,6 +233,13 @@ public sealed partial class GameObject
             if (c is T t && !c.IsRemoved) yield return t;
     }
 
+    /// <summary>Adds this object's live components of the type to the list, without allocating.</summary>
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsRemoved) into.Add(t);
+    }
+
     /// <summary>This object's component or the first one found depth-first among its descendants.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {

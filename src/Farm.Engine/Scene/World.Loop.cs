@@ -20,49 +20,42 @@ public sealed partial class World
         Layout();
         RunStarts();
         Triggers.Step();
-        foreach (var ti in touchInputs.ToList())
-            if (!ti.IsRemoved) ti.Read();
+        touchInputs.Read();
         Events.Process();
         RunStarts();
+        RunSystems(FramePhase.BeforeUpdate);
 
-        int n = updatables.Count;
-        for (int i = 0; i < n; i++)
+        // Components added during the pass wait for the next frame.
+        var list = updatables.Items;
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
         {
-            var c = updatables[i];
-            if (c.Started && c.IsActiveAndEnabled) c.Update();
+            var c = list[i];
+            if (c.Started && c.IsActiveAndEnabled) ((IUpdatable)c).Update();
         }
+        RunSystems(FramePhase.Update);
 
         // Tweens first: a routine that waited exactly a tween's length then starts from its end value.
         Tweens.Tick();
         Routines.Tick();
+        animation.Tick(dt);
 
-        foreach (var a in animators)
-            if (a.IsActiveAndEnabled) a.Tick(dt);
-        foreach (var s in skeletons)
-            if (s.IsActiveAndEnabled) s.Tick(dt);
-
-        n = lateUpdatables.Count;
-        for (int i = 0; i < n; i++)
+        list = lateUpdatables.Items;
+        n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
         {
-            var c = lateUpdatables[i];
-            if (c.Started && c.IsActiveAndEnabled) c.LateUpdate();
+            var c = list[i];
+            if (c.Started && c.IsActiveAndEnabled) ((ILateUpdatable)c).LateUpdate();
         }
+        RunSystems(FramePhase.LateUpdate);
 
         Layout();
-        UpdateVisibility();
+        visibility.Run(this);
         EndOfFrame();
     }
 
     /// <summary>Lays out screen canvases, layout groups and scroll lists.</summary>
-    public void Layout()
-    {
-        foreach (var c in canvases)
-            if (!c.IsRemoved && c.Mode == CanvasMode.Screen) c.FitToScreen();
-        foreach (var l in layouts)
-            if (l.IsActiveAndEnabled) l.Apply();
-        foreach (var s in scrolls)
-            if (s.IsActiveAndEnabled) s.Clamp();
-    }
+    public void Layout() => layout.Run();
 
     private void RunStarts()
     {
@@ -78,28 +71,6 @@ public sealed partial class World
                     continue; // queued again when it is enabled
                 c.Started = true;
                 c.Start();
-            }
-        }
-    }
-
-    private void UpdateVisibility()
-    {
-        var cam = MainCamera;
-        if (cam == null) return;
-        var (vmin, vmax) = cam.ViewBounds;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (r.IsRemoved || r is Graphic) continue;
-            bool visible = false;
-            if (r.IsActiveAndEnabled && r.WorldBounds is { } b)
-                visible = !(b.Max.X < vmin.X || b.Min.X > vmax.X || b.Max.Y < vmin.Y || b.Min.Y > vmax.Y);
-            if (visible == r.IsVisible) continue;
-            r.IsVisible = visible;
-            foreach (var h in r.GameObject.GetComponents<IVisibilityHandler>().ToList())
-            {
-                if (visible) h.OnBecameVisible();
-                else h.OnBecameInvisible();
             }
         }
     }
@@ -121,7 +92,6 @@ public sealed partial class World
             var list = destroyQueue.ToList();
             destroyQueue.Clear();
             foreach (var go in list) DestroyNow(go);
-            Purge();
         }
         if (pendingScene != null) LoadSceneNow(pendingScene);
     }
@@ -153,27 +123,12 @@ public sealed partial class World
             {
                 if (c.Awoken) c.OnDestroy();
                 c.IsRemoved = true;
-                if (c is Collider2D col) Triggers.Unregister(col);
-                if (c is Rigidbody2D body) Triggers.Unregister(body);
+                OnComponentRemoved(c);
             }
         if (go.Parent != null) go.SetParentInternalDetach();
         else if (go.isRoot) { RemoveRoot(go); go.isRoot = false; }
         foreach (var o in all) { o.IsDestroyed = true; o.IsDestroying = false; }
         StructureChanged = true;
-        Purge();
-    }
-
-    private void Purge()
-    {
-        updatables.RemoveAll(c => c.IsRemoved);
-        lateUpdatables.RemoveAll(c => c.IsRemoved);
-        renderers.RemoveAll(c => c.IsRemoved);
-        animators.RemoveAll(c => c.IsRemoved);
-        skeletons.RemoveAll(c => c.IsRemoved);
-        canvases.RemoveAll(c => c.IsRemoved);
-        layouts.RemoveAll(c => c.IsRemoved);
-        scrolls.RemoveAll(c => c.IsRemoved);
-        touchInputs.RemoveAll(c => c.IsRemoved);
         pendingStarts.RemoveAll(c => c.IsRemoved);
     }
 

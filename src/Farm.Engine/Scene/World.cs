@@ -24,21 +24,19 @@ namespace Farm.Engine.Scene;
 public sealed partial class World
 {
     private readonly List<GameObject> roots = new();
-    private readonly List<Component> updatables = new();
-    private readonly List<Component> lateUpdatables = new();
+    private readonly ComponentList<Component> updatables = new();
+    private readonly ComponentList<Component> lateUpdatables = new();
     private readonly List<Component> pendingStarts = new();
     private readonly List<Component> pendingAwake = new();
-    private readonly List<Renderer> renderers = new();
-    private readonly List<Animator> animators = new();
-    private readonly List<SkeletonAnimation> skeletons = new();
-    private readonly List<Canvas> canvases = new();
-    private readonly List<LayoutGroup> layouts = new();
-    private readonly List<ScrollRect> scrolls = new();
-    private readonly List<TouchInput> touchInputs = new();
+    private readonly List<IComponentWatcher> watchers = new();
+    private readonly List<IWorldSystem>[] systems = [new(), new(), new()];
+    private readonly AnimationSystem animation = new();
+    private readonly LayoutSystem layout = new();
+    private readonly VisibilitySystem visibility = new();
+    private readonly TouchInputs touchInputs = new();
     private readonly List<GameObject> destroyQueue = new();
     private readonly List<(double At, GameObject Go)> delayedDestroys = new();
     private readonly Dictionary<string, Action<World>> scenes = new(StringComparer.Ordinal);
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Update, bool Late)> typeFlags = new();
     private long nextObjectId;
     private long nextComponentSeq;
     private int batchDepth;
@@ -63,6 +61,11 @@ public sealed partial class World
         Triggers = new TriggerSystem(this);
         Events = new EventSystem(this);
         Pointer = new Pointer(this, services.PointerSource);
+        watchers.Add(Triggers);
+        watchers.Add(animation);
+        watchers.Add(layout);
+        watchers.Add(visibility);
+        watchers.Add(touchInputs);
         Current = this;
     }
 
@@ -242,34 +245,54 @@ public sealed partial class World
     internal void OnComponentAdded(Component c)
     {
         c.Seq = ++nextComponentSeq;
-        var t = c.GetType();
-        var flags = typeFlags.GetOrAdd(t, static type => (Overrides(type, nameof(Component.Update)), Overrides(type, nameof(Component.LateUpdate))));
-        if (flags.Update) updatables.Add(c);
-        if (flags.Late) lateUpdatables.Add(c);
-        switch (c)
-        {
-            case Renderer r: renderers.Add(r); break;
-            case Collider2D col: Triggers.Register(col); break;
-            case TouchInput ti: touchInputs.Add(ti); break;
-            case Rigidbody2D body: Triggers.Register(body); break;
-        }
-        switch (c)
-        {
-            case Animator a: animators.Add(a); break;
-            case SkeletonAnimation s: skeletons.Add(s); break;
-            case Canvas cv: canvases.Add(cv); break;
-            case LayoutGroup lg: layouts.Add(lg); break;
-            case ScrollRect sr: scrolls.Add(sr); break;
-        }
+        if (c is IUpdatable) updatables.Add(c);
+        if (c is ILateUpdatable) lateUpdatables.Add(c);
+        for (int i = 0; i < watchers.Count; i++) watchers[i].OnComponentAdded(c);
         StructureChanged = true;
         if (batchDepth > 0) { pendingAwake.Add(c); return; }
         if (c.GameObject.ActiveInHierarchy) WakeAndEnable(c);
     }
 
-    private static bool Overrides(Type t, string method)
+    private void OnComponentRemoved(Component c)
     {
-        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return m != null && m.DeclaringType != typeof(Component);
+        if (c is IUpdatable) updatables.NoteRemoved();
+        if (c is ILateUpdatable) lateUpdatables.NoteRemoved();
+        for (int i = 0; i < watchers.Count; i++) watchers[i].OnComponentRemoved(c);
+    }
+
+    // ----- systems -----
+
+    /// <summary>
+    /// Adds a step to every frame at the given phase. A system that is also an <see cref="IComponentWatcher"/>
+    /// first hears every component already in the world, then each one that joins or leaves.
+    /// </summary>
+    public void AddSystem(IWorldSystem system, FramePhase phase = FramePhase.Update)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        systems[(int)phase].Add(system);
+        if (system is IComponentWatcher w) AddWatcher(w);
+    }
+
+    /// <summary>Takes a system out of the frame (and out of the component news).</summary>
+    public void RemoveSystem(IWorldSystem system)
+    {
+        foreach (var list in systems) list.Remove(system);
+        if (system is IComponentWatcher w) watchers.Remove(w);
+    }
+
+    /// <summary>Hears every component already in the world, then each one that joins or leaves.</summary>
+    public void AddWatcher(IComponentWatcher watcher)
+    {
+        ArgumentNullException.ThrowIfNull(watcher);
+        if (watchers.Contains(watcher)) return;
+        watchers.Add(watcher);
+        foreach (var r in roots) WalkAll(r, o => { foreach (var c in o.Components) if (!c.IsRemoved) watcher.OnComponentAdded(c); });
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        var list = systems[(int)phase];
+        for (int i = 0; i < list.Count; i++) list[i].Tick(this);
     }
 
     private void WakeAndEnable(Component c)

@@ -8,7 +8,7 @@ namespace Farm.Engine.Triggers;
 /// <see cref="Rigidbody2D"/> is tested against all enabled colliders through a grid of buckets,
 /// and enter, stay and exit are sent to the trigger handlers on both objects.
 /// </summary>
-public sealed class TriggerSystem
+public sealed class TriggerSystem : IComponentWatcher
 {
     private const float Bucket = 2f;
     private readonly World world;
@@ -23,13 +23,17 @@ public sealed class TriggerSystem
 
     private readonly List<Rigidbody2D> bodies = new();
 
-    internal void Register(Collider2D c) => colliders.Add(c);
+    void IComponentWatcher.OnComponentAdded(Component component)
+    {
+        if (component is Collider2D c) colliders.Add(c);
+        else if (component is Rigidbody2D b) bodies.Add(b);
+    }
 
-    internal void Unregister(Collider2D c) => colliders.Remove(c);
-
-    internal void Register(Rigidbody2D b) => bodies.Add(b);
-
-    internal void Unregister(Rigidbody2D b) => bodies.Remove(b);
+    void IComponentWatcher.OnComponentRemoved(Component component)
+    {
+        if (component is Collider2D c) colliders.Remove(c);
+        else if (component is Rigidbody2D b) bodies.Remove(b);
+    }
 
     public int ContactCount => contacts.Count;
 

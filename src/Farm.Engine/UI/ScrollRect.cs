@@ -7,7 +7,7 @@ namespace Farm.Engine.UI;
 /// A scroll list: dragging moves <see cref="Content"/> inside the viewport (its own object, which clips),
 /// with a glide after release; the wheel scrolls too. Disabled, it ignores the pointer.
 /// </summary>
-public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, ILateUpdatable
 {
     private Vector2 velocity;
     private bool dragging;
@@ -59,7 +59,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         Move(Horizontal ? new Vector2(step, 0) : new Vector2(0, -step));
     }
 
-    protected internal override void LateUpdate()
+    public void LateUpdate()
     {
         if (dragging || Content == null) return;
         if (velocity.LengthSquared() < 1f) { velocity = Vector2.Zero; return; }

@@ -5,7 +5,7 @@ using Farm.Game.Progression;
 namespace Farm.Game.Core;
 
 /// <summary>Carries a picked-up tool, seed, food or recipe card under the pointer and drops it on release.</summary>
-public sealed class ObjectDrag : SingletonOne<ObjectDrag>
+public sealed class ObjectDrag : SingletonOne<ObjectDrag>, IUpdatable
 {
     public bool check;
     public GameObject? ObjDrag;
@@ -13,7 +13,7 @@ public sealed class ObjectDrag : SingletonOne<ObjectDrag>
     /// <summary>Shows the buy-missing-items dialog when a drag ends with objects waiting.</summary>
     public Action? showBuyMissing;
 
-    protected override void Update()
+    public void Update()
     {
         if (check && ObjDrag != null && !ObjDrag.IsDestroyed)
         {

@@ -16,7 +16,7 @@ namespace Farm.Game.Feedback;
 /// A flying reward icon: leaves the place of a gain on a curve to a counter of the top bar, speeds
 /// up on the way, and on arrival removes itself and credits experience, coins or diamonds once.
 /// </summary>
-public sealed class RecieveCoin : Component
+public sealed class RecieveCoin : Component, IUpdatable
 {
     private static readonly WaitForSeconds StepWait = new(0.1f);
     private static readonly WaitForSeconds ItemStepWait = new(1.1f);
@@ -76,7 +76,7 @@ public sealed class RecieveCoin : Component
         if (imgIcon != null && s != null) imgIcon.Sprite = s;
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (!isRun) return;
         if (PointedCoin) { World.Destroy(GameObject); return; }

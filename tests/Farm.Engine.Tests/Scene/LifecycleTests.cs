@@ -5,7 +5,7 @@ namespace Farm.Engine.Tests.Scene;
 
 public class LifecycleTests
 {
-    private sealed class Probe : Component
+    private sealed class Probe : Component, IUpdatable
     {
         public static readonly List<string> Log = new();
         public string Label = "";
@@ -14,7 +14,7 @@ public class LifecycleTests
         protected internal override void Awake() => Log.Add($"{Label}:awake:{GameObject.Name}");
         protected internal override void OnEnable() => Log.Add($"{Label}:enable");
         protected internal override void Start() { FieldAtStart = Value; Log.Add($"{Label}:start"); }
-        protected internal override void Update() => Log.Add($"{Label}:update");
+        public void Update() => Log.Add($"{Label}:update");
         protected internal override void OnDisable() => Log.Add($"{Label}:disable");
         protected internal override void OnDestroy() => Log.Add($"{Label}:destroy");
     }

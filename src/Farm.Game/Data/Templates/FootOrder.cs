@@ -8,11 +8,11 @@ namespace Farm.Game.Data.Templates;
 /// Keeps a moving object's picture sorted by where it is: a vehicle driving down the road passes in
 /// front of things above it and behind things below it.
 /// </summary>
-public sealed class FootOrder : Component
+public sealed class FootOrder : Component, ILateUpdatable
 {
     private float lastY = float.NaN;
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         float y = GameObject.Position.Y;
         if (y == lastY) return;

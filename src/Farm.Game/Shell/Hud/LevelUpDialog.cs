@@ -74,12 +74,12 @@ public static class LevelUpDialog
 }
 
 /// <summary>Keeps a short list centred in its viewport and lets it scroll only when it is wider.</summary>
-public sealed class CentreShortList : Component
+public sealed class CentreShortList : Component, ILateUpdatable
 {
     public GameObject? content;
     public ScrollRect? scroll;
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (content == null) return;
         float view = GameObject.RectSize.X;
