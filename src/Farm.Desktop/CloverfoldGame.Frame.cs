@@ -20,7 +20,6 @@ public sealed partial class CloverfoldGame
     private long drawnFrames;
     private bool screenshotRequested;
     private bool finalShotTaken;
-    private bool holding;
     private string? statsScene;
     private int statsFrame;
 
@@ -36,33 +35,11 @@ public sealed partial class CloverfoldGame
         float dt = options.IsScreenshotRun ? FixedStep : Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxFrameTime);
         world.ScreenWidth = GraphicsDevice.PresentationParameters.BackBufferWidth;
         world.ScreenHeight = GraphicsDevice.PresentationParameters.BackBufferHeight;
-        if (!HoldLoading())
-        {
-            world.Step(dt);
-            steppedFrames++;
-        }
+        host.ArtReady = art.IsComplete;
+        world.Step(dt);
+        steppedFrames++;
         if (host.QuitRequested) Exit();
         base.Update(gameTime);
-    }
-
-    /// <summary>
-    /// Keeps the loading screen at its last step until every atlas is up, so the farm never opens
-    /// with pictures missing, however slow the machine.
-    /// </summary>
-    private bool HoldLoading()
-    {
-        if (art.IsComplete || world.CurrentScene != GameBoot.LoadingScene) return holding = false;
-        var loading = FindLoading();
-        bool hold = loading != null && loading.i >= 99;
-        if (hold && !holding) Log.Info("The loading count waits for the atlases.");
-        return holding = hold;
-    }
-
-    private Loading? FindLoading()
-    {
-        foreach (var root in world.Roots)
-            if (root.GetComponent<Loading>() is { } l) return l;
-        return null;
     }
 
     private void ReadKeys()
@@ -114,18 +91,10 @@ public sealed partial class CloverfoldGame
         var worldToPixels = cam != null
             ? QuadMath.WorldToPixels(cam.Centre, cam.UnitsPerPixel, w, h)
             : QuadMath.WorldToPixels(System.Numerics.Vector2.Zero, 0.01f, w, h);
-        float canvasScale = ScreenCanvasScale(w, h);
+        float canvasScale = world.ScreenCanvasScale;
         var view = new ViewMapping(worldToPixels, QuadMath.CanvasToPixels(canvasScale, w, h), new Rectangle(0, 0, w, h), canvasScale);
         renderer.Draw(drawList.Commands, view);
         DrawOverlays(canvasScale);
-    }
-
-    /// <summary>Pixels per canvas unit of the screen canvases (they share the 1280 × 720 reference).</summary>
-    private float ScreenCanvasScale(int w, int h)
-    {
-        foreach (var root in world.Roots)
-            if (root.GetComponent<Canvas>() is { Mode: CanvasMode.Screen } c) return c.ScaleFactor;
-        return Math.Max(0.01f, Math.Min(w / 1280f, h / 720f));
     }
 
     private void DrawOverlays(float canvasScale)

@@ -97,6 +97,9 @@ public sealed partial class World
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
 
+    /// <summary>Screen pixels per canvas unit of the screen canvases (the first one's; a world without one uses the reference screen).</summary>
+    public float ScreenCanvasScale => layout.ScreenScale(this);
+
     // ----- time -----
 
     /// <summary>Game seconds since the world began.</summary>

@@ -16,10 +16,17 @@ public sealed class Canvas : Component
     public CanvasMode Mode { get; set; } = CanvasMode.Screen;
     public int SortingLayer { get; set; } = SortingLayers.Popup;
     public int SortingOrder { get; set; }
-    public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
+    /// <summary>The reference screen of the canvases, in canvas units.</summary>
+    public static readonly Vector2 DefaultReference = new(1280, 720);
+
+    public Vector2 ReferenceResolution { get; set; } = DefaultReference;
 
     /// <summary>Screen pixels per canvas unit (screen canvases).</summary>
-    public float ScaleFactor => Math.Max(0.01f, Math.Min(World.ScreenWidth / ReferenceResolution.X, World.ScreenHeight / ReferenceResolution.Y));
+    public float ScaleFactor => ScaleFor(World.ScreenWidth, World.ScreenHeight, ReferenceResolution);
+
+    /// <summary>Screen pixels per canvas unit of a canvas with this reference on a screen of this size.</summary>
+    public static float ScaleFor(int screenWidth, int screenHeight, Vector2 reference) =>
+        Math.Max(0.01f, Math.Min(screenWidth / reference.X, screenHeight / reference.Y));
 
     protected internal override void Awake()
     {

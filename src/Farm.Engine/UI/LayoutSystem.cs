@@ -12,6 +12,15 @@ internal sealed class LayoutSystem : IComponentWatcher
     /// <summary>The screen canvases, in the order they were made.</summary>
     public List<Canvas> Canvases => canvases.Items;
 
+    /// <summary>The scale of the first live screen canvas, else that of the reference screen.</summary>
+    public float ScreenScale(World world)
+    {
+        var list = canvases.Items;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Mode == CanvasMode.Screen) return list[i].ScaleFactor;
+        return Canvas.ScaleFor(world.ScreenWidth, world.ScreenHeight, Canvas.DefaultReference);
+    }
+
     public void OnComponentAdded(Component component)
     {
         switch (component)

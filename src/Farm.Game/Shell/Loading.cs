@@ -8,7 +8,10 @@ using Color = Farm.Engine.Rendering.Color;
 
 namespace Farm.Game.Shell;
 
-/// <summary>The loading screen: counts to 100 % in 4 s, then opens the farm.</summary>
+/// <summary>
+/// The loading screen: counts to 100 % in 4 s, then opens the farm. The last step waits until the host
+/// says the pictures are ready, so the farm never opens with pictures missing, however slow the machine.
+/// </summary>
 public sealed class Loading : Component
 {
     public const float Tick = 0.04f;
@@ -32,7 +35,7 @@ public sealed class Loading : Component
         // Each step waits 0.04 s counted from the start of the count, so frames that end a little late do
         // not add up: the count takes 4 s whatever the frame rate.
         int next = i + 1;
-        yield return new WaitUntil(() => World.Time + 1e-9 >= started + next * Tick);
+        yield return new WaitUntil(() => World.Time + 1e-9 >= started + next * Tick && (next < 100 || World.Host.ArtReady));
         i++;
         percent!.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}%", i);
         if (bar != null) bar.FillAmount = i / 100f;

@@ -27,6 +27,22 @@ public class LoadingTests
     }
 
     [Fact]
+    public void The_last_step_waits_until_the_host_says_the_pictures_are_ready()
+    {
+        var game = new GameDriver(settings: new GameSettings());
+        game.Host.ArtReady = false;
+        game.Step();
+        var loading = game.World.Roots.Select(r => r.GetComponentInChildren<Loading>()).First(l => l != null)!;
+        game.RunFor(6f);
+        Assert.Equal("99%", loading.percent!.Value);
+        Assert.Equal(GameBoot.LoadingScene, game.World.CurrentScene);
+
+        game.Host.ArtReady = true;
+        game.Step(2);
+        Assert.Equal(GameBoot.GamePlayScene, game.World.CurrentScene);
+    }
+
+    [Fact]
     public void The_count_shows_at_least_two_digits()
     {
         var game = new GameDriver(settings: new GameSettings());
