@@ -4,6 +4,7 @@ using Farm.Engine.Scene;
 using Farm.Engine.UI;
 using Farm.Game.Core;
 using Farm.Game.Feedback;
+using Farm.Game.Production;
 
 namespace Farm.Game.Farming;
 
@@ -45,12 +46,17 @@ public sealed partial class BuyDiamond : Component
     }
 
     /// <summary>Queues an object for buying. An object already queued is not queued again, so it is
-    /// neither charged nor served twice.</summary>
+    /// neither charged nor served twice. While the dialog is up its count and price follow the list.</summary>
     public static void addToList(GameObject item)
     {
         var list = GameManager.Instance?.listUserDiamond;
-        if (list != null && !list.Contains(item)) list.Add(item);
+        if (list == null || list.Contains(item)) return;
+        list.Add(item);
+        if (Dialog is { } d && d.IsShown && ReferenceEquals(d.listUserDiamond, list)) d.Count();
     }
+
+    /// <summary>The dialog is on screen.</summary>
+    public bool IsShown => GameObject.LocalScale.X > 0 || World.Tweens.IsTweening(GameObject);
 
     /// <summary>Shows the goods' icon as the missing item.</summary>
     public void setImage(int id)
@@ -66,22 +72,38 @@ public sealed partial class BuyDiamond : Component
         var gm = GameManager.Instance;
         gm?.cameraOnOff(true);
         listUserDiamond = gm?.listUserDiamond ?? new List<GameObject>();
-        // Whoever appended directly: each object counts once.
-        var seen = new HashSet<GameObject>();
-        listUserDiamond.RemoveAll(o => !seen.Add(o));
-        sl = listUserDiamond.Count;
-        if (txtsl != null) txtsl.Value = Num(sl);
-        if (slbt != null) slbt.Value = (Language.Instance?.checkLanguage ?? true ? "Buy for " : "Mua với ") + Num(sl);
+        bool showing = IsShown;
+        Count();
+        if (showing) return;
         if (AnimClick.Instance is { } a) a.showDialog(GameObject);
         else GameObject.LocalScale = Vector3.One;
     }
 
+    /// <summary>Counts the list into the price and the labels. Whoever appended directly: each object counts
+    /// once; an entry whose object has gone is dropped and not charged.</summary>
+    public void Count()
+    {
+        var seen = new HashSet<GameObject>();
+        var kept = new List<GameObject>();
+        foreach (var o in listUserDiamond)
+        {
+            if (!seen.Add(o)) continue;
+            if (!Gone(o)) kept.Add(o);
+            else if (!o.IsDestroyed && o.GetComponent<MachineBuyEntry>() != null) World.Destroy(o);
+        }
+        listUserDiamond.Clear();
+        listUserDiamond.AddRange(kept);
+        sl = listUserDiamond.Count;
+        if (txtsl != null) txtsl.Value = Num(sl);
+        if (slbt != null) slbt.Value = (Language.Instance?.checkLanguage ?? true ? "Buy for " : "Mua với ") + Num(sl);
+    }
+
     /// <summary>Pays one diamond per queued object and serves them in order; too few diamonds drops them all.
-    /// Only the objects counted when the dialog appeared are paid for and served; anything queued later is dropped.</summary>
+    /// Entries that joined while the dialog was up are counted, charged and served with the rest.</summary>
     public void buyDiamond()
     {
-        var paid = listUserDiamond.Take(sl).ToList();
-        var late = listUserDiamond.Skip(sl).ToList();
+        Count();
+        var paid = listUserDiamond.ToList();
         if (ResourceManager.Instance is { } wallet && wallet.checkResource(1, sl))
         {
             foreach (var item in paid)
@@ -89,14 +111,17 @@ public sealed partial class BuyDiamond : Component
                 ob = item;
                 if (item.IsDestroyed) continue;
                 if (item.GetComponent<Field>() is { } field) field.buyDiamond();
+                else if (item.GetComponent<MachineBuyEntry>() is { } order) order.serve();
                 else serveOther(item);
             }
             ob = null;
-            Undo(late);
         }
         else huy();
         Finish();
     }
+
+    private static bool Gone(GameObject o) =>
+        o.IsDestroyed || o.IsDestroying || o.GetComponent<MachineBuyEntry>() is { IsLive: false };
 
     /// <summary>
     /// Animals (feed), obstacles (clear) and the machine popup (queue the product) as they land: serve one
@@ -122,6 +147,8 @@ public sealed partial class BuyDiamond : Component
     private void Finish()
     {
         GameManager.Instance?.cameraOnOff(false);
+        foreach (var item in listUserDiamond)
+            if (item.GetComponent<MachineBuyEntry>() != null) World.Destroy(item);
         listUserDiamond.Clear();
         // A pop-in still running would grow it back.
         World.Tweens.Kill(GameObject);

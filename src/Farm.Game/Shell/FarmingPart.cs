@@ -13,7 +13,7 @@ using Color = Farm.Engine.Rendering.Color;
 namespace Farm.Game.Shell;
 
 /// <summary>
-/// The world popups with their templates (tool tray, dragged tool, remaining-time popup, machine popup,
+/// The world popups with their templates (tool tray, dragged tool, remaining-time popup (the machine popup is in MachinePart),
 /// the tutorial's drag hint) and the buy-missing-items dialog. World popup panels are authored in units
 /// where 540 equal the view's height; the dialog controller scales them to the zoom.
 /// </summary>
@@ -27,7 +27,7 @@ public static class FarmingPart
         var dc = go.AddComponent(new DialogController
         {
             trayTemplate = Tray,
-            machinePopupTemplate = MachinePopup,
+            machinePopupTemplate = MachinePart.Popup,
             timePopupTemplate = TimePopup,
             dragHint = DragHint,
         });
@@ -149,17 +149,6 @@ public static class FarmingPart
             sprDiamond = w.Sprites.Get("ui/icon_diamond"),
         });
         speed.GameObject.AddComponent<Button>().AddListener(time.useDiamond);
-        return root;
-    });
-
-    // ----- machine popup -----
-
-    /// <summary>The machine popup's panel; its contents come with the machines.</summary>
-    public static readonly Template MachinePopup = new("DialogMachine", w =>
-    {
-        var root = PopupRoot(w, "DialogMachine", 15);
-        var panel = Ui.Rect(w, root, "Panel", new Vector2(420, 220), pivot: new Vector2(0.5f, -0.25f));
-        panel.AddComponent(new Image { Sprite = w.Sprites.Get("ui/popup_bubble") });
         return root;
     });
 

@@ -11,7 +11,7 @@ namespace Farm.Game.Data.Templates;
 public static class TemplateHooks
 {
     public static Action<GameObject, int>? Field = (go, _) => go.AddComponent<Farming.Field>();
-    public static Action<GameObject, int>? Machine;
+    public static Action<GameObject, int>? Machine = (go, index) => go.AddComponent(new Production.Machine { id = index });
     public static Action<GameObject, int>? Pen;
     public static Action<GameObject, int>? Animal;
     public static Action<GameObject, int>? AnimalDrag;
