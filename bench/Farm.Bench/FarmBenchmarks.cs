@@ -5,6 +5,7 @@ using Farm.Engine.Storage;
 using Farm.Game.Core;
 using Farm.Game.Shell;
 using Farm.Game.Testing;
+using Farm.Game.Data;
 
 namespace Farm.Bench;
 
@@ -28,8 +29,8 @@ public class FarmBenchmarks
         for (int i = 0; i < catalogue.dataShop.dataItemShop.Length; i++)
         {
             var entry = catalogue.dataShop.dataItemShop[i];
-            if (entry.idType == 3) continue;
-            int count = entry.idType == 5 ? 3 : Math.Max(1, entry.slmax + 3 * entry.plusMaxsl);
+            if (entry.idType == ShopKind.Animal) continue;
+            int count = entry.idType == ShopKind.Decoration ? 3 : Math.Max(1, entry.slmax + 3 * entry.plusMaxsl);
             prefs.SetInt(Keys.slkeo(i), count);
             for (int j = 0; j < count; j++)
             {

@@ -50,7 +50,7 @@ public sealed partial class GameManager : Component
 
     public GameObject? initOb;
     public GameObject? ObTree, ObODat, ObCage, ObMachine;
-    public int idLoai;
+    public ShopKind idLoai;
 
     /// <summary>The tutorial is running ("step" below 20).</summary>
     public bool guide;
@@ -86,11 +86,11 @@ public sealed partial class GameManager : Component
         initArray();
 
         int step = Prefs.GetInt(Keys.step);
-        if (step <= 1) Prefs.SetInt(Keys.levelsd(0), 1);
+        if (step <= 1) Prefs.SetInt(Keys.levelsd(ShopIndex.Field), 1);
         if (step == 0)
         {
-            Prefs.SetInt(Keys.slkeo(0), 6);
-            Prefs.SetInt(Keys.slmax(0), 9);
+            Prefs.SetInt(Keys.slkeo(ShopIndex.Field), 6);
+            Prefs.SetInt(Keys.slmax(ShopIndex.Field), 9);
             for (int n = 0; n < TutorialFields.Length; n++)
                 guideField(TutorialFields[n].X, TutorialFields[n].Y, n);
         }
@@ -112,9 +112,9 @@ public sealed partial class GameManager : Component
         prefs.SetInt(Keys.expmax, 10);
         prefs.SetInt(Keys.resource(0), rich ? 1500000 : 150);
         prefs.SetInt(Keys.resource(1), rich ? 1000000 : 10);
-        prefs.SetInt(Keys.ns(0), rich ? 10 : 6);
-        prefs.SetInt(Keys.ns(91), rich ? 10 : 3);
-        prefs.SetInt(Keys.ns(92), rich ? 10 : 3);
+        prefs.SetInt(Keys.ns(GoodsIds.Crops.First), rich ? 10 : 6);
+        prefs.SetInt(Keys.ns(GoodsIds.Saw), rich ? 10 : 3);
+        prefs.SetInt(Keys.ns(GoodsIds.Bomb), rich ? 10 : 3);
     }
 
     /// <summary>Seeds one of the starting fields with a ripe crop 0.</summary>
@@ -133,9 +133,9 @@ public sealed partial class GameManager : Component
         for (int i = 0; i < entries.Length; i++)
         {
             var entry = entries[i];
-            int t = entry.idType;
+            var t = entry.idType;
             idLoai = t;
-            if (t == 3) continue;
+            if (t == ShopKind.Animal) continue;
             var template = TemplateRegistry.Find(entry.itemShop);
             if (template == null) continue;
             for (int j = 0; j < Prefs.GetInt(Keys.slkeo(i)); j++)
@@ -168,9 +168,9 @@ public sealed partial class GameManager : Component
     }
 
     /// <summary>Moves a placed object under the group of its category.</summary>
-    public void setParent(int category, GameObject go)
+    public void setParent(ShopKind category, GameObject go)
     {
-        var group = category switch { 0 => ObODat, 1 => ObMachine, 2 => ObCage, 4 => ObTree, _ => null };
+        var group = category switch { ShopKind.Field => ObODat, ShopKind.Machine => ObMachine, ShopKind.Pen => ObCage, ShopKind.FruitTree => ObTree, _ => null };
         if (group != null) go.SetParent(group, worldPositionStays: true);
     }
 
@@ -204,21 +204,21 @@ public sealed partial class GameManager : Component
     public static int BaseOrder(float footY) => (int)MathF.Round((40f - footY) * 100f, MidpointRounding.ToEven);
 
     /// <summary>Sets the draw order of a placed object and its parts from the world y of its foot.</summary>
-    public static void setOrder(GameObject go, int category, float footY)
+    public static void setOrder(GameObject go, ShopKind category, float footY)
     {
         int b = BaseOrder(footY);
         switch (category)
         {
-            case 0:
+            case ShopKind.Field:
                 SetOwn(go, b);
                 SetChild(go, 1, b + 2);
                 SetChild(go, 2, b + 1);
                 SetChild(go, 3, b + 3);
                 break;
-            case 1:
+            case ShopKind.Machine:
                 for (int k = 1; k <= 9 && k < go.ChildCount; k++) SetChild(go, k, b + k);
                 break;
-            case 2:
+            case ShopKind.Pen:
                 for (int k = 1; k < go.ChildCount; k++)
                 {
                     if (k <= 2) { SetChild(go, k, b + k); continue; }
@@ -232,12 +232,12 @@ public sealed partial class GameManager : Component
                     }
                 }
                 break;
-            case 4:
+            case ShopKind.FruitTree:
                 SetOwn(go, b);
                 SetChild(go, 2, b + 1);
                 SetChild(go, 1, b);
                 break;
-            case 6:
+            case ShopKind.Hive:
                 for (int k = 1; k <= 5 && k < go.ChildCount; k++) SetChild(go, k, b + k);
                 break;
             default:

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Farm.Game.Data;
 
 namespace Farm.Game.Core;
 
@@ -18,8 +19,8 @@ public static class Keys
 
     // goods and storage
     public static string ns(int goodsId) => "ns" + Num(goodsId);
-    public static string storage(int store) => "storage" + Num(store);
-    public static string storageMax(int store) => "storageMax" + Num(store);
+    public static string storage(Store store) => "storage" + Num((int)store);
+    public static string storageMax(Store store) => "storageMax" + Num((int)store);
 
     // shop counters
     public static string levelsd(int shopIndex) => "levelsd" + Num(shopIndex);

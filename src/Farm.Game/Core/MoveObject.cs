@@ -1,5 +1,6 @@
 using System.Numerics;
 using Farm.Engine.Scene;
+using Farm.Game.Data;
 
 namespace Farm.Game.Core;
 
@@ -16,7 +17,7 @@ public sealed class MoveObject : Component
     public int row = 1;
 
     /// <summary>The shop category of the object.</summary>
-    public int idLoai;
+    public ShopKind idLoai;
 
     protected override void Start()
     {

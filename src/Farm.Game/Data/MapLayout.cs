@@ -96,8 +96,8 @@ public sealed partial class MapLayout
                 if (map.mushrooms[i] is { } m) CheckMushroom(m, $"mushrooms row {i}");
                 else Fail($"mushrooms row {i}", "empty row");
             var tree = map.Obstacle(map.tutorialTree);
-            if (tree is not { kind: 7 })
-                Fail("tutorialTree", $"\"{map.tutorialTree}\" is not a tree obstacle (kind 7) of the map");
+            if (tree is not { kind: ObstacleKind.Tree })
+                Fail("tutorialTree", $"\"{map.tutorialTree}\" is not a tree obstacle (kind {(int)ObstacleKind.Tree}) of the map");
             else if (tree.cell.Length == 2 && !IsNearStartingFields(tree.cell[0], tree.cell[1]))
                 Fail("tutorialTree", $"the tutorial's tree at {Cell(tree.cell[0], tree.cell[1])} is not near the starting fields");
         }
@@ -217,7 +217,7 @@ public sealed partial class MapLayout
         private void CheckObstacle(MapObstacle o, string at)
         {
             bool named = Name(at, o.name, isKey: true);
-            if (o.kind is not (7 or 8 or 9)) { Fail(at, $"unknown kind {o.kind} (7 tree, 8 large rock, 9 1 × 2 obstacle)"); return; }
+            if (!Enum.IsDefined(o.kind)) { Fail(at, $"unknown kind {(int)o.kind} (expected {string.Join(", ", Enum.GetValues<ObstacleKind>().Select(k => $"{(int)k} {k}"))})"); return; }
             int looks = MapBuilders.Looks(o.kind);
             if (o.look < 0 || o.look >= looks) Fail(at, $"look {o.look} is not between 0 and {looks - 1}");
             if (!Pair(at, "cell", o.cell)) return;
@@ -291,11 +291,11 @@ public sealed class MapVehicles
     public float[] carGo = [];
 }
 
-/// <summary>An obstacle: its unique name (its saved key), kind 7, 8 or 9, which picture, its anchor cell.</summary>
+/// <summary>An obstacle: its unique name (its saved key), its kind, which picture, its anchor cell.</summary>
 public sealed class MapObstacle
 {
     public string name = "";
-    public int kind;
+    public ObstacleKind kind;
     public int look;
     public int[] cell = [];
 }

@@ -4,6 +4,7 @@ using Farm.Engine.Rendering;
 using Farm.Engine.Scene;
 using Farm.Engine.UI;
 using Farm.Game.Core;
+using Farm.Game.Data;
 
 namespace Farm.Game.Farming;
 
@@ -13,7 +14,7 @@ namespace Farm.Game.Farming;
 /// </summary>
 public sealed class DragItem : Component, IPointerDownHandler
 {
-    /// <summary>The tool's goods id, or 100 and above for a collecting tool.</summary>
+    /// <summary>The tool's goods id, or a harvesting tool's id (<see cref="ToolIds"/>).</summary>
     public int id;
 
     /// <summary>The dragged tool's template.</summary>
@@ -39,11 +40,12 @@ public sealed class DragItem : Component, IPointerDownHandler
         init.Tag = nameTag;
         var picture = init.GetComponent<SpriteRenderer>();
         var label = init.ChildCount > 0 ? init.GetChild(0) : null;
-        if (id > 99)
+        if (ToolIds.IsHarvestTool(id))
         {
             label?.SetActive(false);
             var tools = gm?.dataSprite.sprHarvest;
-            if (picture != null && tools != null && id - 100 < tools.Length) picture.Sprite = World.Sprites.Get(tools[id - 100]);
+            int k = ToolIds.HarvestPicture(id);
+            if (picture != null && tools != null && k < tools.Length) picture.Sprite = World.Sprites.Get(tools[k]);
         }
         else
         {

@@ -4,6 +4,7 @@ using Farm.Engine.Scene;
 using Farm.Engine.UI;
 using Farm.Game.Core;
 using Farm.Game.Feedback;
+using Farm.Game.Data;
 
 namespace Farm.Game.Farming;
 
@@ -14,15 +15,6 @@ namespace Farm.Game.Farming;
 /// </summary>
 public sealed class DragManager : SingletonOne<DragManager>
 {
-    public const string TagSeed = "crop";
-    public const string TagSickle = "cropHarvest";
-    public const int SickleId = 100;
-
-    /// <summary>Food tags of the six animal kinds, by food goods 33–38.</summary>
-    public static readonly string[] FoodTags = ["foodChicken", "foodCow", "foodPig", "foodSheep", "foodGoat", "foodHorse"];
-
-    public const int FirstFood = 33;
-
     /// <summary>The tray's slots; five are used.</summary>
     public GameObject[] itemDrag = [];
 
@@ -98,7 +90,7 @@ public sealed class DragManager : SingletonOne<DragManager>
         if (slot.GetComponent<DragItem>() is { } d)
         {
             d.id = id;
-            d.nameTag = TagSeed;
+            d.nameTag = ToolTags.Seed;
         }
     }
 
@@ -121,7 +113,7 @@ public sealed class DragManager : SingletonOne<DragManager>
             case 3:
                 ShowSlot(3, false);
                 ShowSlot(4, false);
-                loadItemCrop(15, 18);
+                loadItemCrop(15, GoodsIds.Crops.Count);
                 break;
         }
         dem = dem1 >= 1 ? dem + 1 : 0;
@@ -166,7 +158,7 @@ public sealed class DragManager : SingletonOne<DragManager>
         ShowChild(slot, 1, false);
         SetIcon(slot, Harvest(0), native: true);
         SetUsable(0, true);
-        SetTool(slot, SickleId, TagSickle);
+        SetTool(slot, ToolIds.Sickle, ToolTags.Sickle);
     }
 
     /// <summary>The pen tray: the food of the kind and its collecting tool.</summary>
@@ -174,8 +166,8 @@ public sealed class DragManager : SingletonOne<DragManager>
     {
         off();
         SetBackground(1);
-        int kind = idFood - FirstFood;
-        nameTag = kind >= 0 && kind < FoodTags.Length ? FoodTags[kind] : "";
+        bool isFood = GoodsIds.AnimalFoods.Contains(idFood);
+        nameTag = isFood ? ToolTags.FoodOf(idFood) : "";
         if (Slot(0, out var food) && Goods(idFood) is { } g)
         {
             food.SetActive(true);
@@ -185,17 +177,18 @@ public sealed class DragManager : SingletonOne<DragManager>
             SetTool(food, idFood, nameTag);
             SetUsable(0, true);
         }
-        if (Slot(1, out var tool))
+        if (isFood && Slot(1, out var tool))
         {
+            int collector = ToolIds.CollectorOf(idFood);
             tool.SetActive(true);
             ShowChild(tool, 1, false);
-            SetIcon(tool, Harvest(idFood - 32), native: true);
-            SetTool(tool, idFood + 68, nameTag + idFood.ToString(CultureInfo.InvariantCulture));
+            SetIcon(tool, Harvest(ToolIds.HarvestPicture(collector)), native: true);
+            SetTool(tool, collector, ToolTags.CollectorOf(idFood));
             SetUsable(1, true);
         }
     }
 
-    /// <summary>The clearing tray: the saw for kind 7, the bomb otherwise.</summary>
+    /// <summary>The clearing tray: the saw for a tree, the bomb otherwise.</summary>
     public void destroy(int idDestroy)
     {
         off();
@@ -203,10 +196,11 @@ public sealed class DragManager : SingletonOne<DragManager>
         ShowChild(slot, 1, true);
         SetBackground(0);
         slot.SetActive(true);
-        int t = idDestroy == 9 ? 92 : idDestroy + 84;
+        var kind = (ObstacleKind)idDestroy;
+        int t = ToolIds.ClearingTool(kind);
         SetCount(slot, t);
         if (Goods(t) is { } g) SetIcon(slot, g.icon, native: true);
-        SetTool(slot, t, idDestroy == 7 ? "saw" : "boom");
+        SetTool(slot, t, ToolTags.Clearing(kind));
         SetUsable(0, true);
     }
 

@@ -66,7 +66,7 @@ public sealed class Field : Component, IWorldPointerHandler, ITriggerHandler
         if (!prefs.HasKey(key)) return;
         int crop = prefs.GetInt(key);
         // A saved crop the catalogue does not know leaves the plot empty.
-        if (Goods(crop) is not { } g || !SavedValues.InRange(crop, Catalogue.CropCount)) return;
+        if (Goods(crop) is not { } g || !GoodsIds.Crops.Contains(crop)) return;
         idSeed = crop;
         time = g.time;
         int elapsed = TimeManager.Instance?.timeOutApp(Name) ?? 0;
@@ -148,8 +148,8 @@ public sealed class Field : Component, IWorldPointerHandler, ITriggerHandler
     public void OnTriggerEnter2D(Collider2D other)
     {
         var tool = other.GameObject;
-        if (tool.Tag == DragManager.TagSeed) SeedPassing(tool);
-        else if (tool.Tag == DragManager.TagSickle) SicklePassing();
+        if (tool.Tag == ToolTags.Seed) SeedPassing(tool);
+        else if (tool.Tag == ToolTags.Sickle) SicklePassing();
     }
 
     private void SeedPassing(GameObject tool)
@@ -167,7 +167,7 @@ public sealed class Field : Component, IWorldPointerHandler, ITriggerHandler
         }
         else
         {
-            StorageController.Instance?.updateStorage(0, idSeed, -1);
+            StorageController.Instance?.updateStorage(Store.Silo, idSeed, -1);
             item.updateText();
             buyDiamond();
             Seams.RefreshOrderBoard();
@@ -178,7 +178,7 @@ public sealed class Field : Component, IWorldPointerHandler, ITriggerHandler
     private void SicklePassing()
     {
         if (!IsRipe || Goods(idSeed) is not { } g) return;
-        if (StorageController.Instance is { } store && store.checkIsFullStorage(0, idSeed, g.slThuH))
+        if (StorageController.Instance is { } store && store.checkIsFullStorage(Store.Silo, idSeed, g.slThuH))
         {
             Language.Instance?.onSound(2);
             var here = new Vector2(Position.X, Position.Y);

@@ -7,6 +7,7 @@ using Farm.Engine.Scene;
 using Farm.Engine.UI;
 using Farm.Game.Core;
 using Farm.Game.Feedback;
+using Farm.Game.Data;
 
 namespace Farm.Game.Farming;
 
@@ -53,8 +54,7 @@ public sealed partial class TimeObject : SingletonOne<TimeObject>
     }
 
     /// <summary>Fills the popup for an object with <paramref name="time"/> seconds of work and
-    /// <paramref name="timeLive"/> left, and starts the countdown. Ids up to 25 name goods (crops, fruit);
-    /// larger ids name an animal kind or the hive (id − 33).</summary>
+    /// <paramref name="timeLive"/> left, and starts the countdown. The id names the work (<see cref="TimePopupIds"/>).</summary>
     public void showTimeDialog(int idSeed, int time, int timeLive, GameObject ob)
     {
         obTangToc = ob;
@@ -69,13 +69,13 @@ public sealed partial class TimeObject : SingletonOne<TimeObject>
     {
         var gm = GameManager.Instance;
         if (gm == null) return ("", "");
-        if (id <= 25)
+        if (TimePopupIds.NamesGoods(id))
         {
             var goods = gm.dataStorage.dataStorages;
             return id >= 0 && id < goods.Length ? (goods[id].nameVi, goods[id].nameEng) : ("", "");
         }
         var names = gm.dataSprite.nameAnimals;
-        int k = id - 33;
+        int k = TimePopupIds.AnimalName(id);
         return k >= 0 && k < names.Length ? (names[k].nameVi, names[k].nameEng) : ("", "");
     }
 

@@ -3,18 +3,18 @@ using Farm.Engine.Animation;
 using Farm.Engine.Rendering;
 using Farm.Engine.Scene;
 using Farm.Game.Core;
+using Farm.Game.Data;
 
 namespace Farm.Game.Layout;
 
 /// <summary>
-/// An obstacle of the farm map: a tree (kind 7), a large rock (kind 8) or a 1 × 2 obstacle (kind 9).
+/// An obstacle of the farm map: a tree, a large rock or a 1 × 2 obstacle (<see cref="ObstacleKind"/>).
 /// It occupies its cells until it is cleared; a cleared one is saved under its own name and never
 /// comes back.
 /// </summary>
 public sealed class Destroy : Component
 {
-    /// <summary>The kind: 7 tree, 8 large rock, 9 the 1 × 2 obstacle.</summary>
-    public int idPhaHuy;
+    public ObstacleKind idPhaHuy;
 
     /// <summary>Base draw order.</summary>
     public int order;
@@ -32,10 +32,10 @@ public sealed class Destroy : Component
     public Vector2 target;
 
     /// <summary>Cells taken by an obstacle of a kind: col × row.</summary>
-    public static (int Col, int Row) Footprint(int kind) => kind switch
+    public static (int Col, int Row) Footprint(ObstacleKind kind) => kind switch
     {
-        8 => (2, 2),
-        9 => (1, 2),
+        ObstacleKind.Rock => (2, 2),
+        ObstacleKind.Log => (1, 2),
         _ => (1, 1),
     };
 
@@ -49,11 +49,11 @@ public sealed class Destroy : Component
             return;
         }
         var go = GameObject;
-        if (idPhaHuy is 8 or 9)
+        if (idPhaHuy is ObstacleKind.Rock or ObstacleKind.Log)
         {
             order = GameManager.BaseOrder(go.GetChild(0).Position.Y);
             SetOrder(go.GetChild(1), order);
-            if (idPhaHuy == 9) SetOrder(go.GetChild(2), order + 1);
+            if (idPhaHuy == ObstacleKind.Log) SetOrder(go.GetChild(2), order + 1);
         }
         else
         {

@@ -15,7 +15,7 @@ public sealed partial class ItemShop : Component
     public int index;
 
     /// <summary>The entry's category.</summary>
-    public int idLoai;
+    public ShopKind idLoai;
 
     /// <summary>The buyable look (the card's first child), hidden while locked.</summary>
     public GameObject? unlock;
@@ -48,7 +48,7 @@ public sealed partial class ItemShop : Component
         int level = prefs.GetInt(Keys.level);
 
         // The cap grows by plusMaxsl every plusLevel levels; decorations have none.
-        if (idLoai != 5 && level >= prefs.GetInt(Keys.levelsd(index)) + item.plusLevel)
+        if (idLoai != ShopKind.Decoration && level >= prefs.GetInt(Keys.levelsd(index)) + item.plusLevel)
         {
             prefs.SetInt(Keys.slmax(index), prefs.GetInt(Keys.slmax(index)) + item.plusMaxsl);
             prefs.SetInt(Keys.levelsd(index), prefs.GetInt(Keys.levelsd(index)) + item.plusLevel);
@@ -57,13 +57,13 @@ public sealed partial class ItemShop : Component
         if (level < prefs.GetInt(Keys.levelsd(index))) return;
 
         var shop = ShopManager.Instance;
-        if (idLoai == 5) shop?.openNew(3, true);
+        if (idLoai == ShopKind.Decoration) shop?.openNew((int)ShopTab.Decorations, true);
         else
         {
             btnNumber?.SetActive(true);
             if (number != null) number.Value = Num(prefs.GetInt(Keys.slkeo(index)));
             if (numberMax != null) numberMax.Value = Num(prefs.GetInt(Keys.slmax(index)));
-            shop?.openNew(ShopManager.TabOfKind(idLoai), true);
+            shop?.openNew((int)ShopIndex.TabOf(idLoai), true);
         }
         if (shop != null)
         {

@@ -61,29 +61,6 @@ public sealed class ShopManager : Component
         ("Xây dựng", "Facility"), ("Con vật", "Animal"), ("Cây ăn quả", "Fruit trees"), ("Trang trí", "Decoration"),
     };
 
-    /// <summary>The shop indices each tab holds.</summary>
-    public static (int First, int Last) TabRange(int tab) => tab switch
-    {
-        0 => (0, 11),
-        1 => (12, 24),
-        2 => (25, 32),
-        3 => (33, 42),
-        _ => (0, -1),
-    };
-
-    /// <summary>The tab whose badge an entry of this kind lights (fields and machines: tab 0).</summary>
-    public static int TabOfKind(int idType) => idType switch
-    {
-        0 or 1 => 0,
-        2 or 3 or 6 => 1,
-        4 => 2,
-        5 => 3,
-        _ => -1,
-    };
-
-    /// <summary>The last shop index that shows an owned count; decorations have no limit and show none.</summary>
-    public const int LastCounted = 32;
-
     protected override void Start()
     {
         Instance = this;
@@ -114,7 +91,7 @@ public sealed class ShopManager : Component
         {
             var e = entries[i];
             // An entry's counters come from the catalogue once; the field's from the new-farm set-up.
-            if (i >= 1 && !prefs.HasKey(Keys.levelsd(i)))
+            if (i != ShopIndex.Field && !prefs.HasKey(Keys.levelsd(i)))
             {
                 prefs.SetInt(Keys.slkeo(i), e.slkeo);
                 prefs.SetInt(Keys.slmax(i), e.slmax);
@@ -143,26 +120,26 @@ public sealed class ShopManager : Component
                 textLock!.Value = LevelText(levelsd);
                 icon!.Sprite = World.Sprites.Get(e.iconLock);
                 // An owned but locked entry reads as full.
-                bool showCount = i <= LastCounted && slkeo != 0;
+                bool showCount = ShopIndex.ShowsCount(i) && slkeo != 0;
                 btnNumber!.SetActive(showCount);
                 if (showCount) numberMax.Value = Num(slkeo);
             }
             else
             {
                 unlock!.SetActive(true);
-                btnNumber!.SetActive(i <= LastCounted);
+                btnNumber!.SetActive(ShopIndex.ShowsCount(i));
                 icon!.Sprite = World.Sprites.Get(e.icon);
                 btnLevel!.SetActive(false);
                 coin.GameObject.Parent!.SetActive(true);
                 onImgNew();
-                int tab = TabOfKind(e.idType);
-                if (tab > 0) openNew(tab, true);
+                var tab = ShopIndex.TabOf(e.idType);
+                if (tab != ShopTab.Facilities) openNew((int)tab, true);
             }
             icon.SetNativeSize();
         }
 
         SelectButtonShop(0);
-        onoffbtn1(TabRange(1).First, TabRange(3).Last, false);
+        onoffbtn1(ShopIndex.Tab(ShopTab.Animals).First, ShopIndex.Tab(ShopTab.Decorations).Last, false);
         index1 = 0;
     }
 
@@ -217,8 +194,9 @@ public sealed class ShopManager : Component
     /// <summary>Shows or hides the cards of a tab; other values of the tab do nothing.</summary>
     public void loadItemShop(int index, bool bl)
     {
-        var (first, last) = TabRange(index);
-        if (last >= first) onoffbtn1(first, last, bl);
+        if (!Enum.IsDefined((ShopTab)index)) return;
+        var tab = ShopIndex.Tab((ShopTab)index);
+        onoffbtn1(tab.First, tab.Last, bl);
     }
 
     /// <summary>Shows or hides the cards at list positions i to j inclusive.</summary>

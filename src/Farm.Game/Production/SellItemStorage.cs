@@ -78,7 +78,7 @@ public sealed class SellItemStorage : Component
         var dialog = GameObject.Parent;
         if (dialog != null) dialog.LocalScale = Vector3.Zero;
         GameObject.SetActive(false);
-        StorageController.Instance?.updateStorage(Catalogue.storeOf(idVp), idVp, -numberSell);
+        StorageController.Instance?.updateStorage(GoodsIds.StoreOf(idVp), idVp, -numberSell);
         FlyHarvest.Instance?.iconFlyBay(null, WorldPoint(GameObject), Price, 1);
     }
 

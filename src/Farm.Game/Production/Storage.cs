@@ -5,6 +5,7 @@ using Farm.Engine.Scene;
 using Farm.Engine.UI;
 using Farm.Game.Core;
 using Farm.Game.Feedback;
+using Farm.Game.Data;
 
 namespace Farm.Game.Production;
 
@@ -13,8 +14,8 @@ public sealed class Storage : Component, IWorldPointerHandler
 {
     private static readonly WaitForSeconds OpenDelay = new(0.25f);
 
-    /// <summary>The store it opens: 0 silo, 1 barn.</summary>
-    public int id;
+    /// <summary>The store it opens.</summary>
+    public Store id;
 
     /// <summary>The storage dialog (it carries the <see cref="StorageController"/>).</summary>
     public GameObject? dialogStorage;

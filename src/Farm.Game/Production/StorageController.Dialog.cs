@@ -6,14 +6,15 @@ using Farm.Engine.UI;
 using Farm.Game.Core;
 using Farm.Game.Farming;
 using Farm.Game.Shell;
+using Farm.Game.Data;
 
 namespace Farm.Game.Production;
 
 /// <summary>The storage dialog: the stock lines of one store, its title, the upgrade view and the sell panel.</summary>
 public sealed partial class StorageController
 {
-    /// <summary>The store shown in the dialog (0 silo, 1 barn).</summary>
-    public int id;
+    /// <summary>The store shown in the dialog.</summary>
+    public Store id;
 
     /// <summary>One stock line (an <see cref="ItemStorage"/>).</summary>
     public Template? itemVp;
@@ -58,16 +59,11 @@ public sealed partial class StorageController
     public static readonly Color Enough = Color.FromBytes(82, 38, 0);
     public static readonly Color Short = Color.FromBytes(200, 40, 30);
 
-    /// <summary>Goods of the three cards: silo 49, 51, 52; barn 50, 51, 53.</summary>
-    public static int UpgradeItem(int store, int card) => card switch
-    {
-        0 => store == 0 ? 49 : 50,
-        1 => 51,
-        _ => store == 0 ? 52 : 53,
-    };
+    /// <summary>Goods of the three cards.</summary>
+    public static int UpgradeItem(Store store, int card) => GoodsIds.UpgradeItemsOf(store)[card];
 
-    public static string Title(Language? lang, int store) =>
-        store == 0 ? lang?.Pick("Nhà lương : ", "Silo : ") ?? "Silo : " : lang?.Pick("Nhà kho : ", "Barn : ") ?? "Barn : ";
+    public static string Title(Language? lang, Store store) =>
+        store == Store.Silo ? lang?.Pick("Nhà lương : ", "Silo : ") ?? "Silo : " : lang?.Pick("Nhà kho : ", "Barn : ") ?? "Barn : ";
 
     private DialogController? collapsedSource;
 
@@ -119,18 +115,18 @@ public sealed partial class StorageController
                 line.icon.SetNativeSize();
             }
             if (line.number != null) line.number.Value = Num(World.Prefs.GetInt(Keys.ns(i)));
-            (i < 26 ? obSilo : obBarn).Add(line);
+            (GoodsIds.StoreOf(i) == Store.Silo ? obSilo : obBarn).Add(line);
         }
     }
 
     /// <summary>Shows the lines of one store and sets the title.</summary>
-    public void loadStorage(int idStorage)
+    public void loadStorage(Store idStorage)
     {
         showList();
         id = idStorage;
         tongsoluong = 0;
         offBarn();
-        updateStorage(idStorage == 0 ? obSilo : obBarn);
+        updateStorage(idStorage == Store.Silo ? obSilo : obBarn);
         if (slKho != null)
             slKho.Value = Title(Language.Instance, id) + Num(tongsoluong) + "/" + Num(World.Prefs.GetInt(Keys.storageMax(id)));
     }
@@ -138,7 +134,7 @@ public sealed partial class StorageController
     /// <summary>Hides every line of the store not shown.</summary>
     private void offBarn()
     {
-        foreach (var line in id == 0 ? obBarn : obSilo) line.GameObject.SetActive(false);
+        foreach (var line in id == Store.Silo ? obBarn : obSilo) line.GameObject.SetActive(false);
     }
 
     /// <summary>Shows the lines with fresh counts and sums them for the title.</summary>
@@ -184,8 +180,8 @@ public sealed partial class StorageController
         var lang = Language.Instance;
         if (met)
         {
-            for (int k = 0; k < 3; k++) updateStorage(1, UpgradeItem(id, k), -numberUpgrade);
-            prefs.SetInt(Keys.storageMax(id), prefs.GetInt(Keys.storageMax(id)) + 50);
+            for (int k = 0; k < 3; k++) updateStorage(Store.Barn, UpgradeItem(id, k), -numberUpgrade);
+            prefs.SetInt(Keys.storageMax(id), prefs.GetInt(Keys.storageMax(id)) + CapacityStep);
             lang?.notifyEngOrVi("You have successfully upgraded", "Bạn đã nâng cấp thành công");
         }
         else
@@ -241,7 +237,7 @@ public sealed partial class StorageController
         int price = Math.Max(0, numberUpgrade - prefs.GetInt(Keys.ns(idSp)));
         if (ResourceManager.Instance?.checkResource(1, price) != true) return;
         count++;
-        updateStorage(1, idSp, price);
+        updateStorage(Store.Barn, idSp, price);
         var c = itemUpgrade[card];
         if (c.stock != null) c.stock.Value = Num(prefs.GetInt(Keys.ns(idSp)));
         MarkMet(c);

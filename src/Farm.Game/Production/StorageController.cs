@@ -6,6 +6,7 @@ using Farm.Engine.UI;
 using Farm.Game.Core;
 using Farm.Game.Feedback;
 using Farm.Game.Shell;
+using Farm.Game.Data;
 
 namespace Farm.Game.Production;
 
@@ -36,12 +37,12 @@ public sealed partial class StorageController : Component
     protected override void Awake()
     {
         var prefs = World.Prefs;
-        if (!prefs.HasKey(Keys.storage(0)))
+        if (!prefs.HasKey(Keys.storage(Store.Silo)))
         {
-            prefs.SetInt(Keys.storage(0), 6);
-            prefs.SetInt(Keys.storageMax(0), 50);
-            prefs.SetInt(Keys.storage(1), 6);
-            prefs.SetInt(Keys.storageMax(1), 50);
+            prefs.SetInt(Keys.storage(Store.Silo), 6);
+            prefs.SetInt(Keys.storageMax(Store.Silo), StartCapacity);
+            prefs.SetInt(Keys.storage(Store.Barn), 6);
+            prefs.SetInt(Keys.storageMax(Store.Barn), StartCapacity);
         }
         Instance = this;
     }
@@ -54,7 +55,7 @@ public sealed partial class StorageController : Component
 
     /// <summary>Adds goods if the store has room (filling it exactly is allowed); otherwise shows
     /// "Storage is full" and returns false with nothing changed.</summary>
-    public bool checkIsFullStorage(int idStorage, int idSp, int number)
+    public bool checkIsFullStorage(Store idStorage, int idSp, int number)
     {
         var prefs = World.Prefs;
         if (prefs.GetInt(Keys.storage(idStorage)) + number > prefs.GetInt(Keys.storageMax(idStorage)))
@@ -69,7 +70,7 @@ public sealed partial class StorageController : Component
 
     /// <summary>Adds (or with a negative number takes) goods with no check at all: the used count and the
     /// stock move together. Callers that take goods check the stock first.</summary>
-    public void updateStorage(int idStorage, int idSp, int number)
+    public void updateStorage(Store idStorage, int idSp, int number)
     {
         var prefs = World.Prefs;
         prefs.SetInt(Keys.storage(idStorage), prefs.GetInt(Keys.storage(idStorage)) + number);
@@ -85,8 +86,9 @@ public sealed partial class StorageController : Component
         if (checkRandom <= 30 || !bl) return;
         bl = false;
         int r = World.RandomRange(0, 3);
-        idRandom = r != 0 ? World.RandomRange(49, 54) : World.RandomRange(91, 93);
-        updateStorage(1, idRandom, 1);
+        var from = r != 0 ? GoodsIds.UpgradeItems : GoodsIds.ClearingTools;
+        idRandom = World.RandomRange(from.First, from.Last + 1);
+        updateStorage(Store.Barn, idRandom, 1);
         var gm = GameManager.Instance;
         var cam = World.MainCamera;
         if (gm != null && cam != null)
@@ -104,7 +106,10 @@ public sealed partial class StorageController : Component
     }
 
     /// <summary>Units of each upgrade item the next upgrade of a store with this capacity needs.</summary>
-    public static int UpgradeNeed(int capacity) => capacity >= 550 ? 10 : capacity / 50;
+    public static int UpgradeNeed(int capacity) => capacity >= 550 ? 10 : capacity / CapacityStep;
+
+    /// <summary>A new store's capacity, and what each upgrade adds.</summary>
+    public const int StartCapacity = 50, CapacityStep = 50;
 
     // The dialog side (lines, upgrade view, sell panel) lives in StorageController.Dialog.cs.
     /// <summary>Rebuilds every stock line of the dialog (at start and after each level-up).</summary>

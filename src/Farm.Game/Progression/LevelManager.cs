@@ -7,6 +7,7 @@ using Farm.Game.Layout;
 using Farm.Game.Production;
 using Farm.Game.Feedback;
 using Farm.Game.Shell;
+using Farm.Game.Data;
 
 namespace Farm.Game.Progression;
 
@@ -103,7 +104,7 @@ public sealed class LevelManager : Component
 
             loadItemLevel();
             if (contentShop != null)
-                for (int i = 0; i < contentShop.ChildCount && i < 43; i++)
+                for (int i = 0; i < contentShop.ChildCount && i < ShopIndex.Count; i++)
                     contentShop.GetChild(i).GetComponent<ItemShop>()?.updateLenLevel();
             Seams.AddUnlockedGoodsToOrders();
             if (txtLevel != null) txtLevel.Value = Num(level);
@@ -128,10 +129,10 @@ public sealed class LevelManager : Component
         if (gm == null || itemNew == null) return;
         var prefs = World.Prefs;
         var shop = gm.dataShop.dataItemShop;
-        for (int i = 0; i < shop.Length && i < 43; i++)
+        for (int i = 0; i < shop.Length && i < ShopIndex.Count; i++)
         {
             if (level < prefs.GetInt(Keys.levelsd(i))) continue;
-            if (i <= 32 && prefs.GetInt(Keys.slkeo(i)) >= prefs.GetInt(Keys.slmax(i))) continue;
+            if (ShopIndex.ShowsCount(i) && prefs.GetInt(Keys.slkeo(i)) >= prefs.GetInt(Keys.slmax(i))) continue;
             var card = World.Instantiate(itemNew, contentLevel);
             if (card.ChildCount > 1 && card.GetChild(1).GetComponent<Text>() is { } label) label.Value = newLabel;
             if (card.ChildCount > 2 && card.GetChild(2).GetComponent<Image>() is { } img)
@@ -148,10 +149,10 @@ public sealed class LevelManager : Component
         var gm = GameManager.Instance;
         if (gm == null) return;
         var goods = gm.dataStorage.dataStorages;
-        for (int g = 0; g <= 17 && g < goods.Length; g++)
+        for (int g = GoodsIds.Crops.First; g <= GoodsIds.Crops.Last && g < goods.Length; g++)
         {
             if (level < goods[g].levelUse) break;
-            if (!World.Prefs.HasKey(Keys.ns(g))) StorageController.Instance?.updateStorage(0, g, 6);
+            if (!World.Prefs.HasKey(Keys.ns(g))) StorageController.Instance?.updateStorage(Store.Silo, g, 6);
         }
     }
 

@@ -6,6 +6,7 @@ using Farm.Engine.Triggers;
 using Farm.Engine.UI;
 using Farm.Game.Production;
 using Color = Farm.Engine.Rendering.Color;
+using Farm.Game.Data;
 
 namespace Farm.Game.Shell;
 
@@ -49,8 +50,8 @@ public static class StoragePart
         ctx.Objects["dialog.storage"] = root;
 
         // The map is built before this part and publishes the two buildings.
-        if (ctx.Find("silo") is { } silo) Attach(silo, 0, root);
-        if (ctx.Find("barn") is { } barn) Attach(barn, 1, root);
+        if (ctx.Find("silo") is { } silo) Attach(silo, Store.Silo, root);
+        if (ctx.Find("barn") is { } barn) Attach(barn, Store.Barn, root);
         return c;
     }
 
@@ -165,7 +166,7 @@ public static class StoragePart
 
     /// <summary>Puts the tap of a store on a building: on the object of its tap area, or on a tap area
     /// made from its pictures when it has none.</summary>
-    public static Storage? Attach(GameObject building, int id, GameObject dialog)
+    public static Storage? Attach(GameObject building, Store id, GameObject dialog)
     {
         var existing = building.GetComponentInChildren<Storage>(true);
         if (existing != null) return existing;

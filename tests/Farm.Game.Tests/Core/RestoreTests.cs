@@ -46,7 +46,7 @@ public class RestoreTests
         }
         var map = MapPart.Layout;
         foreach (var o in map.obstacles.Where(o => prefs.GetInt(o.name) != 1))
-            Mark(o.cell[0], o.cell[1], ObstacleFootprints[o.kind].Col, ObstacleFootprints[o.kind].Row);
+            Mark(o.cell[0], o.cell[1], ObstacleFootprints[(int)o.kind].Col, ObstacleFootprints[(int)o.kind].Row);
         foreach (var m in map.mushrooms) Mark(m.cell[0], m.cell[1], 1, 1);
         return cells;
     }
@@ -100,7 +100,7 @@ public class RestoreTests
         var gazebo = Save(prefs, 41, "Gazebo", 0, -9, 5, -1);
         Save(prefs, 13, "ChickenDrag", 1, 11, -5, 1);
         prefs.SetInt("slkeo2", 0);
-        var cleared = MapPart.Layout.obstacles.First(o => o.kind == 9).name;
+        var cleared = MapPart.Layout.obstacles.First(o => (int)o.kind == 9).name;
         prefs.SetInt(cleared, 1);
 
         game.Restart();

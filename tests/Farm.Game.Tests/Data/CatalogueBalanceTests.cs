@@ -15,7 +15,7 @@ public class CatalogueBalanceTests
     private const int Wheat = 0, Egg = 26, ChickenFeed = 33;
 
     private static int Orderable(int level) =>
-        Enumerable.Range(0, GoodsCount).Count(g => Catalogue.isOrderable(g) && G(g).levelUse <= level);
+        Enumerable.Range(0, GoodsCount).Count(g => GoodsIds.IsOrderable(g) && G(g).levelUse <= level);
 
     // ---- the tutorial ----
 
@@ -42,16 +42,16 @@ public class CatalogueBalanceTests
             [Wheat] = StartWheat + StartingFields * G(Wheat).slThuH - 1, // six ripe fields harvested, one seed sown
             [Egg] = G(Egg).slThuH,                                       // one collection
             [ChickenFeed] = 3 - 1,                                       // the first pen brings three, one is fed
-            [Catalogue.Saw] = StartSaws,
-            [Catalogue.Bomb] = StartBombs,
+            [GoodsIds.Saw] = StartSaws,
+            [GoodsIds.Bomb] = StartBombs,
         };
-        var payable = Enumerable.Range(Catalogue.firstProduct(1), Catalogue.lastProduct(1) - Catalogue.firstProduct(1) + 1)
+        var payable = Enumerable.Range(MachineIds.Products(1).First, MachineIds.Products(1).Last - MachineIds.Products(1).First + 1)
             .Where(p => G(p).levelUse <= 2)
             .Where(p => c.recipe(p).nguyenlieu.All(n => holds.GetValueOrDefault(n.id) >= n.number))
             .ToList();
         Assert.NotEmpty(payable);
         // the first card of the feed mill is the one the tutorial's hand points at
-        Assert.Contains(Catalogue.firstProduct(1), payable);
+        Assert.Contains(MachineIds.Products(1).First, payable);
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public class CatalogueBalanceTests
         // the silo starts with the six wheat; the six starting fields are harvested into it
         Assert.True(StartWheat + StartingFields * G(Wheat).slThuH <= StoreCapacity);
         // the barn: tools, the pen's feed, eggs and the first batch of feed
-        int barn = StartSaws + StartBombs + 3 + G(Egg).slThuH + G(Catalogue.firstProduct(1)).slThuH;
+        int barn = StartSaws + StartBombs + 3 + G(Egg).slThuH + G(MachineIds.Products(1).First).slThuH;
         Assert.True(barn <= StoreCapacity, $"barn needs {barn}");
     }
 
@@ -77,7 +77,7 @@ public class CatalogueBalanceTests
     [Fact]
     public void At_level_1_orders_can_only_ask_for_wheat()
     {
-        var early = Enumerable.Range(1, GoodsCount - 1).Where(g => G(g).levelUse <= 1 && Catalogue.isOrderable(g));
+        var early = Enumerable.Range(1, GoodsCount - 1).Where(g => G(g).levelUse <= 1 && GoodsIds.IsOrderable(g));
         Assert.Empty(early);
         Assert.Equal(1, G(Wheat).levelUse);
         Assert.True(G(Egg).levelUse >= 2 && G(ChickenFeed).levelUse >= 2);
@@ -98,7 +98,7 @@ public class CatalogueBalanceTests
     {
         // the tray shows 1 slot up to level 2, 2 at 3, 3 from 4, 4 from 7, 5 from 9, pages from 11
         Assert.Equal([1, 3, 4, 7, 9], Enumerable.Range(0, 5).Select(g => G(g).levelUse));
-        for (int g = 5; g < Catalogue.CropCount; g++)
+        for (int g = 5; g < GoodsIds.Crops.Count; g++)
         {
             Assert.True(G(g).levelUse >= 11, $"crop {g} unlocks at {G(g).levelUse}, before the tray can page to it");
             Assert.True(G(g).levelUse >= G(g - 1).levelUse, $"crop {g} unlocks before crop {g - 1}");
@@ -108,9 +108,9 @@ public class CatalogueBalanceTests
     [Fact]
     public void Products_unlock_with_their_machine_and_need_only_goods_unlocked_by_then()
     {
-        for (int g = Catalogue.FirstProduct; g <= Catalogue.LastProduct; g++)
+        for (int g = GoodsIds.Products.First; g <= GoodsIds.Products.Last; g++)
         {
-            int machine = Catalogue.machineOf(g);
+            int machine = MachineIds.Of(g);
             Assert.True(G(g).levelUse >= c.shop(machine).levelUse, $"goods {g} unlocks at {G(g).levelUse}, machine {machine} at {c.shop(machine).levelUse}");
             foreach (var n in c.recipe(g).nguyenlieu)
                 Assert.True(G(n.id).levelUse <= G(g).levelUse, $"goods {g} (level {G(g).levelUse}) needs goods {n.id} (level {G(n.id).levelUse})");
@@ -133,7 +133,7 @@ public class CatalogueBalanceTests
         }
         // honey needs the hive; fruit comes with its tree
         Assert.True(G(32).levelUse >= c.shop(24).levelUse);
-        for (int t = 0; t < Catalogue.TreeCount; t++) Assert.Equal(c.shop(25 + t).levelUse, G(18 + t).levelUse);
+        for (int t = 0; t < GoodsIds.Fruits.Count; t++) Assert.Equal(c.shop(25 + t).levelUse, G(18 + t).levelUse);
     }
 
     [Fact]
@@ -165,10 +165,10 @@ public class CatalogueBalanceTests
     {
         Assert.InRange(G(Wheat).time, 20, 30);
         Assert.InRange(G(1).time, 10, 99);
-        for (int g = 1; g < Catalogue.CropCount; g++) Assert.True(G(g).time > G(g - 1).time, $"crop {g} grows no longer than crop {g - 1}");
-        Assert.True(G(Catalogue.CropCount - 1).time >= 3 * 3600);
+        for (int g = 1; g < GoodsIds.Crops.Count; g++) Assert.True(G(g).time > G(g - 1).time, $"crop {g} grows no longer than crop {g - 1}");
+        Assert.True(G(GoodsIds.Crops.Count - 1).time >= 3 * 3600);
 
-        var products = Enumerable.Range(Catalogue.FirstProduct, 56).Select(G).ToList();
+        var products = Enumerable.Range(GoodsIds.Products.First, 56).Select(G).ToList();
         Assert.All(products, p => Assert.InRange(p.time, 60, 4 * 3600));
         Assert.True(products.Max(p => p.time) >= 3600);
     }
@@ -176,7 +176,7 @@ public class CatalogueBalanceTests
     [Fact]
     public void A_batch_sells_for_more_than_its_ingredients()
     {
-        for (int g = Catalogue.FirstProduct; g <= Catalogue.LastProduct; g++)
+        for (int g = GoodsIds.Products.First; g <= GoodsIds.Products.Last; g++)
         {
             int batch = G(g).slThuH * G(g).coinSell;
             int ingredients = c.recipe(g).nguyenlieu.Sum(n => n.number * G(n.id).coinSell);
@@ -194,7 +194,7 @@ public class CatalogueBalanceTests
     [Fact]
     public void Harvests_pay_back_their_seed_and_later_crops_are_worth_more()
     {
-        for (int g = 0; g < Catalogue.CropCount; g++)
+        for (int g = 0; g < GoodsIds.Crops.Count; g++)
         {
             Assert.True(G(g).slThuH >= 2, $"crop {g} yields {G(g).slThuH}, no more than its seed");
             if (g == 0) continue;
@@ -206,9 +206,9 @@ public class CatalogueBalanceTests
     [Fact]
     public void Everything_harvested_collected_or_made_gives_experience()
     {
-        for (int g = 0; g <= Catalogue.LastProduct; g++) Assert.True(G(g).exp >= 1, $"goods {g} gives no experience");
+        for (int g = 0; g <= GoodsIds.Products.Last; g++) Assert.True(G(g).exp >= 1, $"goods {g} gives no experience");
         // making a product is worth more experience than it took to gather its ingredients' units once
-        for (int g = 39; g <= Catalogue.LastProduct; g++)
+        for (int g = 39; g <= GoodsIds.Products.Last; g++)
             Assert.True(G(g).exp >= c.recipe(g).nguyenlieu.Max(n => G(n.id).exp), $"goods {g}");
     }
 
@@ -217,12 +217,12 @@ public class CatalogueBalanceTests
     [Fact]
     public void Shop_counters_start_empty_and_caps_grow_sensibly()
     {
-        for (int i = 0; i < Catalogue.ShopCount; i++)
+        for (int i = 0; i < ShopIndex.Count; i++)
         {
             var s = c.shop(i);
             Assert.True(s.coin > 0, $"shop {i} is free");
             if (i > 0) Assert.Equal(0, s.slkeo);
-            if (s.idType == Catalogue.TypeDecoration)
+            if (s.idType == ShopKind.Decoration)
             {
                 // decorations have no cap; the game ignores these
                 Assert.True(s.slmax >= 99, $"decoration {i} capped at {s.slmax}");
@@ -240,7 +240,7 @@ public class CatalogueBalanceTests
             Assert.Equal((3 * p.slmax, p.plusLevel, 3 * p.plusMaxsl), (a.slmax, a.plusLevel, a.plusMaxsl));
         }
         // later machines cost more
-        for (int k = 2; k <= Catalogue.MachineCount; k++) Assert.True(c.shop(k).coin > c.shop(k - 1).coin, $"machine {k}");
+        for (int k = 2; k <= MachineIds.All.Count; k++) Assert.True(c.shop(k).coin > c.shop(k - 1).coin, $"machine {k}");
     }
 
     // ---- the first hour ----

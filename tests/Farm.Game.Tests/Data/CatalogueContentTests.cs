@@ -174,7 +174,7 @@ public class CatalogueContentTests
         {
             var s = c.shop(i);
             Assert.Equal((i, shopEntries[i].eng, shopEntries[i].vi), (i, s.nameEng, s.nameVi));
-            Assert.Equal((i, shopEntries[i].idType, shopEntries[i].template), (i, s.idType, s.itemShop));
+            Assert.Equal((i, shopEntries[i].idType, shopEntries[i].template), (i, (int)s.idType, s.itemShop));
         }
     }
 

@@ -13,9 +13,9 @@ public class CatalogueLoaderTests
     public void The_shipped_catalogue_passes_every_check()
     {
         var c = CatalogueLoader.Load(RealCatalogue.Folder);
-        Assert.Equal(Catalogue.ShopCount, c.dataShop.dataItemShop.Length);
-        Assert.True(c.dataStorage.dataStorages.Length >= Catalogue.GoodsMin);
-        Assert.Equal(Catalogue.RecipeCount, c.dataMachine.dataMachine.Length);
+        Assert.Equal(ShopIndex.Count, c.dataShop.dataItemShop.Length);
+        Assert.True(c.dataStorage.dataStorages.Length >= GoodsIds.Count);
+        Assert.Equal(GoodsIds.Products.Count, c.dataMachine.dataMachine.Length);
         Assert.Empty(CatalogueLoader.Check(c));
     }
 
@@ -34,11 +34,15 @@ public class CatalogueLoaderTests
         { "recipe using its own product", Recipes, "row 0", "product 33 uses itself" },
         { "recipe with zero units", Recipes, "row 1", "ingredient 1 needs 0 units" },
         { "recipe without ingredients", Recipes, "row 20", "product 53 has no ingredients" },
-        { "animal where a pen belongs", Shop, "row 12", "idType 3 is not allowed here (expected 2)" },
-        { "pen where the first animal belongs", Shop, "row 13", "idType 2 is not allowed here (expected 3)" },
-        { "decoration in the tree tab", Shop, "row 25", "idType 5 is not allowed here (expected 4)" },
-        { "tree in the animal tab", Shop, "row 20", "idType 4 is not allowed here (expected 2 or 3 or 6)" },
-        { "machine at the field", Shop, "row 0", "idType 1 is not allowed here (expected 0)" },
+        { "animal where a pen belongs", Shop, "row 12", "idType 3 (Animal) is not allowed here (expected 2 (Pen))" },
+        { "pen where the first animal belongs", Shop, "row 13", "idType 2 (Pen) is not allowed here (expected 3 (Animal))" },
+        { "decoration in the tree tab", Shop, "row 25", "idType 5 (Decoration) is not allowed here (expected 4 (FruitTree))" },
+        { "tree in the animal tab", Shop, "row 20", "idType 4 (FruitTree) is not allowed here (expected 2 (Pen))" },
+        { "hive in a pen's place", Shop, "row 22", "idType 6 (Hive) is not allowed here (expected 2 (Pen))" },
+        { "animal in the hive's place", Shop, "row 24", "idType 3 (Animal) is not allowed here (expected 6 (Hive))" },
+        { "machine at the field", Shop, "row 0", "idType 1 (Machine) is not allowed here (expected 0 (Field))" },
+        { "field among the machines", Shop, "row 11", "idType 0 (Field) is not allowed here (expected 1 (Machine))" },
+        { "no such kind", Shop, "row 30", "idType 7 is not a shop kind" },
         { "empty Vietnamese name", Goods, "row 40", "nameVi is empty" },
         { "empty English name", Shop, "row 7", "nameEng is empty" },
         { "decomposed Vietnamese", Goods, "row 1", "is not in precomposed (NFC) form" },
@@ -99,6 +103,10 @@ public class CatalogueLoaderTests
             case "decoration in the tree tab": shop()[25]!["idType"] = 5; break;
             case "tree in the animal tab": shop()[20]!["idType"] = 4; break;
             case "machine at the field": shop()[0]!["idType"] = 1; break;
+            case "hive in a pen's place": shop()[22]!["idType"] = 6; break;
+            case "animal in the hive's place": shop()[24]!["idType"] = 3; break;
+            case "field among the machines": shop()[11]!["idType"] = 0; break;
+            case "no such kind": shop()[30]!["idType"] = 7; break;
             case "empty Vietnamese name": goods()[40]!["nameVi"] = ""; break;
             case "empty English name": shop()[7]!["nameEng"] = " "; break;
             case "decomposed Vietnamese": goods()[1]!["nameVi"] = "Ngô".Normalize(NormalizationForm.FormD); break;

@@ -54,7 +54,7 @@ internal sealed class FirstHourSimulation
         }
         // What a new farm writes: six fields of nine, six wheat, three saws and bombs.
         slkeo[0] = 6; slmax[0] = 9; levelsd[0] = 1;
-        Gift(0, 6); Gift(Catalogue.Saw, 3); Gift(Catalogue.Bomb, 3);
+        Gift(0, 6); Gift(GoodsIds.Saw, 3); Gift(GoodsIds.Bomb, 3);
         for (int i = 0; i < 6; i++) fields.Add(new Plot { crop = 0, ready = 0 });
         for (int slot = 0; slot < 6; slot++) orders.Add(NewOrder());
     }
@@ -80,7 +80,7 @@ internal sealed class FirstHourSimulation
         AddExp(expmax - exp, ref expFromOther);                      // step 11: the missing experience
         time += 30;
         Buy(1); machines.Add(new Machine { k = 1 });                 // step 12
-        int feed = Catalogue.firstProduct(1);
+        int feed = MachineIds.Products(1).First;
         if (!c.recipe(feed).nguyenlieu.All(n => stock[n.id] >= n.number)) throw new InvalidOperationException("the tutorial's first recipe lacks ingredients");
         foreach (var n in c.recipe(feed).nguyenlieu) Take(n.id, n.number);
         machines[0].finished.Add(feed); diamonds -= 2;               // steps 13–14: finished with diamonds
@@ -132,8 +132,8 @@ internal sealed class FirstHourSimulation
         QueueMachines();
         SowAll();
         ClearObstacle();
-        SellSurplus(Catalogue.Silo);
-        SellSurplus(Catalogue.Barn);
+        SellSurplus((int)Farm.Game.Data.Store.Silo);
+        SellSurplus((int)Farm.Game.Data.Store.Barn);
         Shop();
     }
 
@@ -202,7 +202,7 @@ internal sealed class FirstHourSimulation
         level >= G(product).levelUse && c.recipe(product).nguyenlieu.All(n => stock[n.id] - Reserve(n.id) >= n.number);
 
     // A few seeds of every unlocked crop are kept back from the machines and from selling.
-    private int Reserve(int goods) => goods < Catalogue.CropCount && level >= G(goods).levelUse ? fields.Count / 3 + 1 : 0;
+    private int Reserve(int goods) => goods < GoodsIds.Crops.Count && level >= G(goods).levelUse ? fields.Count / 3 + 1 : 0;
 
     private void QueueMachines()
     {
@@ -213,7 +213,7 @@ internal sealed class FirstHourSimulation
             {
                 int? best = null;
                 double bestScore = 0;
-                for (int p = Catalogue.firstProduct(m.k); p <= Catalogue.lastProduct(m.k); p++)
+                for (int p = MachineIds.Products(m.k).First; p <= MachineIds.Products(m.k).Last; p++)
                 {
                     if (!CanMake(p)) continue;
                     double score = Wanted(p) * 1000 + G(p).exp / (double)Math.Max(G(p).time, attention);
@@ -245,7 +245,7 @@ internal sealed class FirstHourSimulation
             if (f.crop >= 0) continue;
             int? best = null;
             double bestScore = 0;
-            for (int crop = 0; crop < Catalogue.CropCount; crop++)
+            for (int crop = 0; crop < GoodsIds.Crops.Count; crop++)
             {
                 if (level < G(crop).levelUse || stock[crop] < 1) continue;
                 int growing = fields.Count(x => x.crop == crop);
@@ -260,19 +260,19 @@ internal sealed class FirstHourSimulation
 
     // Units of a goods the owned machines would use for one batch of everything they can make now.
     private int Ingredients(int goods) => machines
-        .SelectMany(m => Enumerable.Range(Catalogue.firstProduct(m.k), Catalogue.lastProduct(m.k) - Catalogue.firstProduct(m.k) + 1))
+        .SelectMany(m => Enumerable.Range(MachineIds.Products(m.k).First, MachineIds.Products(m.k).Last - MachineIds.Products(m.k).First + 1))
         .Where(p => level >= G(p).levelUse && (p > 38 || pens.Any(pen => pen.kind == p - 33)))
         .SelectMany(p => c.recipe(p).nguyenlieu).Where(n => n.id == goods).Sum(n => n.number);
 
     private void ClearObstacle()
     {
         if (obstaclesLeft == 0) return;
-        int tool = stock[Catalogue.Saw] > 0 ? Catalogue.Saw : stock[Catalogue.Bomb] > 0 ? Catalogue.Bomb : -1;
+        int tool = stock[GoodsIds.Saw] > 0 ? GoodsIds.Saw : stock[GoodsIds.Bomb] > 0 ? GoodsIds.Bomb : -1;
         if (tool < 0) return;
         obstaclesLeft--;
         busy += 6;
         Take(tool, 1);
-        Gift(tool == Catalogue.Saw ? Catalogue.Wood : Catalogue.Stone, 2);
+        Gift(tool == GoodsIds.Saw ? GoodsIds.Wood : GoodsIds.Stone, 2);
         AddExp(2, ref expFromOther);
     }
 
@@ -283,7 +283,7 @@ internal sealed class FirstHourSimulation
         int best = -1;
         for (int g = 0; g < stock.Length; g++)
         {
-            if (Catalogue.storeOf(g) != store || g == Catalogue.Saw || g == Catalogue.Bomb) continue;
+            if ((int)GoodsIds.StoreOf(g) != store || g == GoodsIds.Saw || g == GoodsIds.Bomb) continue;
             if (best < 0 || stock[g] - Reserve(g) > stock[best] - Reserve(best)) best = g;
         }
         int n = (stock[best] - Reserve(best)) / 2;
@@ -316,20 +316,20 @@ internal sealed class FirstHourSimulation
         for (int i = 0; i < c.dataShop.dataItemShop.Length; i++)
         {
             var s = c.shop(i);
-            if (s.idType == Catalogue.TypeDecoration || level < levelsd[i] || slkeo[i] >= slmax[i]) continue;
-            if (s.idType == Catalogue.TypeAnimal && !pens.Any(p => p.kind == (i - 13) / 2 && p.animals.Count < 3)) continue;
-            if (s.idType == Catalogue.TypePen && machines.All(m => m.k != 1)) continue;
-            if (s.idType == Catalogue.TypeHive) continue; // bees need trees half way; left out of the first hour
+            if (s.idType == ShopKind.Decoration || level < levelsd[i] || slkeo[i] >= slmax[i]) continue;
+            if (s.idType == ShopKind.Animal && !pens.Any(p => p.kind == (i - 13) / 2 && p.animals.Count < 3)) continue;
+            if (s.idType == ShopKind.Pen && machines.All(m => m.k != 1)) continue;
+            if (s.idType == ShopKind.Hive) continue; // bees need trees half way; left out of the first hour
             yield return i;
         }
     }
 
     private int Priority(int i) => c.shop(i).idType switch
     {
-        Catalogue.TypeField => 0,
-        Catalogue.TypeAnimal => 1,
-        Catalogue.TypeMachine => 2,
-        Catalogue.TypePen => 3,
+        ShopKind.Field => 0,
+        ShopKind.Animal => 1,
+        ShopKind.Machine => 2,
+        ShopKind.Pen => 3,
         _ => 4,
     };
 
@@ -339,11 +339,11 @@ internal sealed class FirstHourSimulation
         var s = c.shop(i);
         switch (s.idType)
         {
-            case Catalogue.TypeField: fields.Add(new Plot()); break;
-            case Catalogue.TypeMachine: machines.Add(new Machine { k = i }); break;
-            case Catalogue.TypePen: AddPen((i - 12) / 2); break;
-            case Catalogue.TypeAnimal: pens.First(p => p.kind == (i - 13) / 2 && p.animals.Count < 3).animals.Add(new Animal()); break;
-            case Catalogue.TypeTree: trees.Add(new Tree { kind = i - 25, ready = time + G(i - 25 + 18).time }); break;
+            case ShopKind.Field: fields.Add(new Plot()); break;
+            case ShopKind.Machine: machines.Add(new Machine { k = i }); break;
+            case ShopKind.Pen: AddPen((i - 12) / 2); break;
+            case ShopKind.Animal: pens.First(p => p.kind == (i - 13) / 2 && p.animals.Count < 3).animals.Add(new Animal()); break;
+            case ShopKind.FruitTree: trees.Add(new Tree { kind = i - 25, ready = time + G(i - 25 + 18).time }); break;
         }
     }
 
@@ -373,7 +373,7 @@ internal sealed class FirstHourSimulation
         int l = Math.Min(level, 6);
         int q = l <= 2 ? 1 : random.Next(1, l);
         int n = q <= 2 ? 1 : random.Next(1, q);
-        var pool = Enumerable.Range(0, stock.Length).Where(g => G(g).levelUse <= level && Catalogue.isOrderable(g)).ToList();
+        var pool = Enumerable.Range(0, stock.Length).Where(g => G(g).levelUse <= level && GoodsIds.IsOrderable(g)).ToList();
         var lines = new List<int>();
         while (lines.Count < n && lines.Count < pool.Count)
         {
@@ -424,18 +424,18 @@ internal sealed class FirstHourSimulation
 
     private bool CanSource(int g) => g switch
     {
-        < Catalogue.CropCount => true,
+        < 18 => true,
         <= 25 => trees.Any(t => t.kind == g - 18),
         <= 31 => pens.Any(p => p.kind == g - 26 && p.animals.Count > 0),
         32 => false,
-        _ => machines.Any(m => m.k == Catalogue.machineOf(g)),
+        _ => machines.Any(m => m.k == MachineIds.Of(g)),
     };
 
     // ---- stores, experience, levels ----
 
     private bool Store(int g, int n)
     {
-        int s = Catalogue.storeOf(g);
+        int s = (int)GoodsIds.StoreOf(g);
         if (used[s] + n > capacity[s]) return false;
         Gift(g, n);
         return true;
@@ -444,7 +444,7 @@ internal sealed class FirstHourSimulation
     private void Gift(int g, int n)
     {
         stock[g] += n;
-        used[Catalogue.storeOf(g)] += n;
+        used[(int)GoodsIds.StoreOf(g)] += n;
         everHeld.Add(g);
     }
 
@@ -452,7 +452,7 @@ internal sealed class FirstHourSimulation
     {
         if (stock[g] < n) throw new InvalidOperationException($"took {n} of goods {g} holding {stock[g]}");
         stock[g] -= n;
-        used[Catalogue.storeOf(g)] -= n;
+        used[(int)GoodsIds.StoreOf(g)] -= n;
     }
 
     private void AddExp(int amount, ref int bucket)
@@ -466,11 +466,11 @@ internal sealed class FirstHourSimulation
         expmax = level < 8 ? 15 * level : expmax + 30 * level;
         levelReachedAt[level] = time;
         busy += 5;
-        for (int g = 0; g < Catalogue.CropCount && level >= G(g).levelUse; g++)
+        for (int g = 0; g < GoodsIds.Crops.Count && level >= G(g).levelUse; g++)
             if (!everHeld.Contains(g)) Gift(g, 6);
         for (int i = 0; i < slmax.Length; i++)
         {
-            if (c.shop(i).idType == Catalogue.TypeDecoration) continue;
+            if (c.shop(i).idType == ShopKind.Decoration) continue;
             if (level >= levelsd[i] + c.shop(i).plusLevel) { slmax[i] += c.shop(i).plusMaxsl; levelsd[i] += c.shop(i).plusLevel; }
         }
     }

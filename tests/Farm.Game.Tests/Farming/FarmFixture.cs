@@ -51,7 +51,7 @@ internal sealed class FarmFixture
     /// <summary>Sets a silo stock, keeping the used count in step.</summary>
     public FarmFixture Stock(int goods, int count)
     {
-        int store = Catalogue.storeOf(goods);
+        var store = GoodsIds.StoreOf(goods);
         int used = Prefs.HasKey(Keys.storage(store)) ? Prefs.GetInt(Keys.storage(store)) : 6;
         Prefs.SetInt(Keys.storage(store), used - Prefs.GetInt(Keys.ns(goods)) + count);
         if (!Prefs.HasKey(Keys.storageMax(store))) Prefs.SetInt(Keys.storageMax(store), 50);

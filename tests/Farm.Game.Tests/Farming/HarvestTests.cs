@@ -1,6 +1,7 @@
 using Farm.Game.Core;
 using Farm.Game.Farming;
 using static Farm.Game.Tests.Farming.FarmFixture;
+using Farm.Game.Data;
 
 namespace Farm.Game.Tests.Farming;
 
@@ -15,19 +16,19 @@ public class HarvestTests
         farm.Open();
         var fields = Fields();
         var wheat = Goods(0);
-        int stock = farm.Prefs.GetInt(Keys.ns(0)), used = farm.Prefs.GetInt(Keys.storage(0)), exp = farm.Prefs.GetInt(Keys.exp);
+        int stock = farm.Prefs.GetInt(Keys.ns(0)), used = farm.Prefs.GetInt(Keys.storage(Store.Silo)), exp = farm.Prefs.GetInt(Keys.exp);
         Assert.All(fields, f => Assert.True(f.IsRipe));
         Assert.All(fields, f => Assert.Equal(Stage(2, 0), Picture(f)));
 
         farm.TapPlot(fields[0]);
         var tray = Tray!;
-        Assert.Equal(DragManager.TagSickle, tray.itemDrag[0].GetComponent<DragItem>()!.nameTag);
+        Assert.Equal(ToolTags.Sickle, tray.itemDrag[0].GetComponent<DragItem>()!.nameTag);
         Assert.False(tray.itemDrag[0].GetChild(1).ActiveSelf);
         farm.DragFromSlot(tray.itemDrag[0], fields.Select(At).ToArray());
 
         int n = fields.Length;
         Assert.Equal(stock + n * wheat.slThuH, farm.Prefs.GetInt(Keys.ns(0)));
-        Assert.Equal(used + n * wheat.slThuH, farm.Prefs.GetInt(Keys.storage(0)));
+        Assert.Equal(used + n * wheat.slThuH, farm.Prefs.GetInt(Keys.storage(Store.Silo)));
         Assert.All(fields, f =>
         {
             Assert.True(f.IsEmpty);

@@ -42,7 +42,7 @@ public class SeedTrayTests
             Assert.Equal(i < slots, slot.ActiveSelf);
             if (i >= slots) continue;
             var item = slot.GetComponent<DragItem>()!;
-            Assert.Equal((i, DragManager.TagSeed, true), (item.id, item.nameTag, item.Enabled));
+            Assert.Equal((i, Farm.Game.Data.ToolTags.Seed, true), (item.id, item.nameTag, item.Enabled));
             Assert.Equal((10 + i).ToString(), Label(slot.GetChild(1)).Value);
             Assert.Equal(Goods(i).icon, slot.GetChild(2).GetComponent<Image>()!.Sprite!.Name);
         }
@@ -116,7 +116,7 @@ public class SeedTrayTests
         farm.Game.World.Layout();
         farm.Game.PressScreen(farm.Game.ScreenOf(tray.itemDrag[0]));
         var tool = ObjectDrag.Instance!.ObjDrag!;
-        Assert.Equal((DragManager.TagSeed, 5), (tool.Tag, tool.GetComponent<ItemDrag>()!.idItem));
+        Assert.Equal((Farm.Game.Data.ToolTags.Seed, 5), (tool.Tag, tool.GetComponent<ItemDrag>()!.idItem));
         Assert.True(ObjectDrag.Instance.check);
         Assert.True(GameManager.Instance!.CameraFrozen);
         Assert.Null(Tray);

@@ -1,6 +1,7 @@
 using Farm.Game.Core;
 using Farm.Game.Farming;
 using static Farm.Game.Tests.Farming.FarmFixture;
+using Farm.Game.Data;
 
 namespace Farm.Game.Tests.Farming;
 
@@ -13,7 +14,7 @@ public class SowingTests
         foreach (var cell in RowCells[..3]) farm.Plot(cell);
         farm.Stock(0, 5).Open();
         var fields = Fields();
-        int used = farm.Prefs.GetInt(Keys.storage(0));
+        int used = farm.Prefs.GetInt(Keys.storage(Store.Silo));
 
         farm.TapPlot(fields[0]);
         var slot = Tray!.itemDrag[0];
@@ -21,7 +22,7 @@ public class SowingTests
         farm.Game.World.Layout();
         farm.Game.PressScreen(farm.Game.ScreenOf(slot));
         var tool = ObjectDrag.Instance!.ObjDrag!;
-        Assert.Equal(DragManager.TagSeed, tool.Tag);
+        Assert.Equal(ToolTags.Seed, tool.Tag);
         int sownAt = farm.Stamp;
         // Out along the row and back over the first plot: a sown plot takes no second seed.
         foreach (var f in fields) farm.Game.DragTo(At(f));
@@ -30,7 +31,7 @@ public class SowingTests
         farm.Game.Release();
 
         Assert.Equal(2, farm.Prefs.GetInt(Keys.ns(0)));
-        Assert.Equal(used - 3, farm.Prefs.GetInt(Keys.storage(0)));
+        Assert.Equal(used - 3, farm.Prefs.GetInt(Keys.storage(Store.Silo)));
         Assert.All(fields, f =>
         {
             Assert.Equal(0, farm.Prefs.GetInt(Keys.checkSeed(f.Name), -1));

@@ -14,13 +14,13 @@ public class MapLayoutTests
     {
         var map = MapLayout.Parse(MapText);
         Assert.True(map.obstacles.Length >= 20, $"only {map.obstacles.Length} obstacles");
-        Assert.Equal(new[] { 7, 8, 9 }, map.obstacles.Select(o => o.kind).Distinct().Order());
+        Assert.Equal(new[] { 7, 8, 9 }, map.obstacles.Select(o => (int)o.kind).Distinct().Order());
         Assert.InRange(map.mushrooms.Length, 6, 10);
 
         var names = map.obstacles.Select(o => o.name).Concat(map.mushrooms.Select(m => m.name)).ToList();
         Assert.Equal(names.Count, names.Distinct(StringComparer.Ordinal).Count());
         Assert.All(map.obstacles, o => Assert.False(Keys.CollidesWithSchema(o.name), o.name));
-        Assert.Equal(7, map.Obstacle(map.tutorialTree)!.kind);
+        Assert.Equal(7, (int)map.Obstacle(map.tutorialTree)!.kind);
     }
 
     public static TheoryData<string, Action<JsonObject>, string, string> Faults => new()

@@ -113,7 +113,7 @@ public class MapObjectsTests
             Assert.Equal(m.kind, d.idPhaHuy);
             Assert.True(d.checkHuy);
             Assert.NotNull(go.GetComponent<Collider2D>());
-            switch (m.kind)
+            switch ((int)m.kind)
             {
                 case 7:
                     Assert.Equal("obstacles/stump", Picture(go));
@@ -132,7 +132,7 @@ public class MapObjectsTests
                     Assert.Equal((d.order, d.order + 1), (Order(go.GetChild(1)), Order(go.GetChild(2))));
                     break;
             }
-            Assert.Equal(MapLayout.GridPoint(m.cell[0], m.cell[1]).Y, go.GetChild(0).Position.Y - (m.kind == 7 ? 0.4f : 0), 3);
+            Assert.Equal(MapLayout.GridPoint(m.cell[0], m.cell[1]).Y, go.GetChild(0).Position.Y - ((int)m.kind == 7 ? 0.4f : 0), 3);
         }
         foreach (var mushroom in game.Context.Map.FindChild("Mushrooms")!.Children)
         {

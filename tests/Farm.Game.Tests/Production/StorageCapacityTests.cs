@@ -1,4 +1,5 @@
 using Farm.Game.Feedback;
+using Farm.Game.Data;
 
 namespace Farm.Game.Tests.Production;
 
@@ -10,7 +11,7 @@ public class StorageCapacityTests
     public void An_addition_may_fill_the_store_exactly_but_not_beyond(int number, bool fits, int used)
     {
         var f = new StorageFarm(setup: s => s.Put(26, 45));
-        Assert.Equal(fits, f.Controller.checkIsFullStorage(1, 27, number));
+        Assert.Equal(fits, f.Controller.checkIsFullStorage(Store.Barn, 27, number));
         Assert.Equal(used, f.Used(1));
         Assert.Equal(fits ? number : 0, f.Stock(27));
         Assert.Equal(fits ? null : "Storage is full", f.Game.Notice);

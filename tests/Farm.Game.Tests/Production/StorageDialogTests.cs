@@ -4,6 +4,7 @@ using Farm.Engine.UI;
 using Farm.Game.Core;
 using Farm.Game.Farming;
 using Farm.Game.Shell;
+using Farm.Game.Data;
 
 namespace Farm.Game.Tests.Production;
 
@@ -73,7 +74,7 @@ public class StorageDialogTests
         building.Position = new Vector3(-6, 3, 0);
         var area = w.CreateObject("TapArea", building);
         area.AddComponent(new Farm.Engine.Triggers.BoxCollider2D { Size = new Vector2(2, 2), Offset = new Vector2(0, 1) });
-        var tap = StoragePart.Attach(building, 1, f.Dialog)!;
+        var tap = StoragePart.Attach(building, Store.Barn, f.Dialog)!;
         Assert.Same(area, tap.GameObject);
         Assert.Single(building.GetComponentsInChildren<Farm.Engine.Triggers.Collider2D>());
 

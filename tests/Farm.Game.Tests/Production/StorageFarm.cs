@@ -30,8 +30,8 @@ internal sealed class StorageFarm
         Prefs.SetInt(Keys.resource(1), 10);
         for (int s = 0; s < 2; s++)
         {
-            Prefs.SetInt(Keys.storage(s), 0);
-            Prefs.SetInt(Keys.storageMax(s), 50);
+            Prefs.SetInt(Keys.storage((Store)s), 0);
+            Prefs.SetInt(Keys.storageMax((Store)s), 50);
         }
         setup?.Invoke(this);
         Game = new GameDriver(Prefs, language: language);
@@ -50,14 +50,14 @@ internal sealed class StorageFarm
     public int Coins => Prefs.GetInt(Keys.resource(0));
     public int Diamonds => Prefs.GetInt(Keys.resource(1));
     public int Stock(int goods) => Prefs.GetInt(Keys.ns(goods));
-    public int Used(int store) => Prefs.GetInt(Keys.storage(store));
-    public int Capacity(int store) => Prefs.GetInt(Keys.storageMax(store));
+    public int Used(int store) => Prefs.GetInt(Keys.storage((Store)store));
+    public int Capacity(int store) => Prefs.GetInt(Keys.storageMax((Store)store));
 
     /// <summary>Adds stock to the goods' own store, before or after the start.</summary>
     public void Put(int goods, int n)
     {
         Prefs.SetInt(Keys.ns(goods), Prefs.GetInt(Keys.ns(goods)) + n);
-        int store = Catalogue.storeOf(goods);
+        var store = GoodsIds.StoreOf(goods);
         Prefs.SetInt(Keys.storage(store), Prefs.GetInt(Keys.storage(store)) + n);
     }
 

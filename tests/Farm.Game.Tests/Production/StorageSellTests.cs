@@ -1,5 +1,6 @@
 using Farm.Game.Core;
 using Farm.Game.Feedback;
+using Farm.Game.Data;
 
 namespace Farm.Game.Tests.Production;
 
@@ -89,8 +90,8 @@ public class StorageSellTests
         f.TapLine(0);
         f.Click(f.Controller.dialogSell!, "Plus");
         f.Click(f.Controller.dialogSell!, "Plus");     // 8 of 12 on the panel
-        f.Controller.updateStorage(0, 0, -9);         // meanwhile 9 are sown
-        f.Controller.id = 1;                           // and the dialog's store says barn
+        f.Controller.updateStorage(Store.Silo, 0, -9);         // meanwhile 9 are sown
+        f.Controller.id = Store.Barn;                           // and the dialog's store says barn
 
         f.Click(f.Controller.dialogSell!, "Sell");
 

@@ -1,5 +1,6 @@
 using Farm.Game.Core;
 using Farm.Game.Production;
+using Farm.Game.Data;
 
 namespace Farm.Game.Tests.Production;
 
@@ -49,7 +50,7 @@ public class StorageUpgradeTests
         var items = Items(store);
         var f = new StorageFarm(level: 6, setup: s =>
         {
-            s.Prefs.SetInt(Keys.storageMax(store), 150);        // needs 3 of each
+            s.Prefs.SetInt(Keys.storageMax((Store)store), 150);        // needs 3 of each
             s.Put(items[0], 3);
             s.Put(items[1], 4);
             s.Put(items[2], 5);
@@ -129,7 +130,7 @@ public class StorageUpgradeTests
         var f = new StorageFarm(level: 6, setup: s => { s.Put(49, 1); s.Put(51, 1); s.Put(52, 1); });
         OpenUpgrade(f, 0);
         Assert.Equal(3, f.Controller.count);
-        f.Controller.updateStorage(1, 51, -1);       // a machine uses the nails meanwhile
+        f.Controller.updateStorage(Store.Barn, 51, -1);       // a machine uses the nails meanwhile
 
         Confirm(f);
 

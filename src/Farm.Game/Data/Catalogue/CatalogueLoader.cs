@@ -145,7 +145,7 @@ public static partial class CatalogueLoader
             string field = path[(path.LastIndexOf('.') + 1)..];
             string expected = type.Groups["type"].Value.TrimEnd('.') switch
             {
-                "System.Int32" => "a whole number",
+                "System.Int32" or "Farm.Game.Data.ShopKind" or "Farm.Game.Data.ObstacleKind" => "a whole number",
                 "System.String" => "a text",
                 var t when t.EndsWith("[]", StringComparison.Ordinal) => "a list",
                 _ => "an object",

@@ -16,7 +16,7 @@ public static partial class CatalogueLoader
         public void CheckShop(DataShop shop)
         {
             var rows = shop.dataItemShop ?? [];
-            if (!CheckCount(ShopFile, rows.Length, Catalogue.ShopCount, exact: true)) return;
+            if (!CheckCount(ShopFile, rows.Length, ShopIndex.Count, exact: true)) return;
             for (int i = 0; i < rows.Length; i++)
             {
                 var r = rows[i];
@@ -24,9 +24,11 @@ public static partial class CatalogueLoader
                 if (r is null) { Fail(ShopFile, at, "empty row"); continue; }
                 Name(ShopFile, at, "nameVi", r.nameVi);
                 Name(ShopFile, at, "nameEng", r.nameEng);
-                int[] allowed = ShopTypes(i);
-                if (Array.IndexOf(allowed, r.idType) < 0)
-                    Fail(ShopFile, at, $"idType {r.idType} is not allowed here (expected {string.Join(" or ", allowed)})");
+                var allowed = ShopIndex.KindsAt(i);
+                if (!Enum.IsDefined(r.idType))
+                    Fail(ShopFile, at, $"idType {(int)r.idType} is not a shop kind (expected {KindList(Enum.GetValues<ShopKind>())})");
+                else if (!allowed.Contains(r.idType))
+                    Fail(ShopFile, at, $"idType {(int)r.idType} ({r.idType}) is not allowed here (expected {KindList(allowed)})");
                 if (r.levelUse < 1) Fail(ShopFile, at, $"levelUse {r.levelUse} is below 1");
                 if (r.coin < 0) Fail(ShopFile, at, $"coin {r.coin} is negative");
                 if (r.slkeo < 0) Fail(ShopFile, at, $"slkeo {r.slkeo} is negative");
@@ -41,22 +43,12 @@ public static partial class CatalogueLoader
             }
         }
 
-        /// <summary>The categories each shop index may hold; the shop tabs and the tutorial count on them.</summary>
-        private static int[] ShopTypes(int i) => i switch
-        {
-            0 => [Catalogue.TypeField],
-            <= 11 => [Catalogue.TypeMachine],
-            12 => [Catalogue.TypePen],
-            13 => [Catalogue.TypeAnimal],
-            <= 24 => [Catalogue.TypePen, Catalogue.TypeAnimal, Catalogue.TypeHive],
-            <= 32 => [Catalogue.TypeTree],
-            _ => [Catalogue.TypeDecoration],
-        };
+        private static string KindList(IEnumerable<ShopKind> kinds) => string.Join(" or ", kinds.Select(k => $"{(int)k} ({k})"));
 
         public void CheckGoods(DataStorage storage)
         {
             var rows = storage.dataStorages ?? [];
-            if (!CheckCount(GoodsFile, rows.Length, Catalogue.GoodsMin, exact: false)) return;
+            if (!CheckCount(GoodsFile, rows.Length, GoodsIds.Count, exact: false)) return;
             int previousCrop = -1;
             for (int i = 0; i < rows.Length; i++)
             {
@@ -72,8 +64,8 @@ public static partial class CatalogueLoader
                 if (r.coinSell < 0) Fail(GoodsFile, at, $"coinSell {r.coinSell} is negative");
                 if (r.exp < 0) Fail(GoodsFile, at, $"exp {r.exp} is negative");
                 if (r.slThuH < 1) Fail(GoodsFile, at, $"slThuH {r.slThuH} is below 1");
-                bool crop = i < Catalogue.CropCount;
-                bool product = i >= Catalogue.FirstProduct && i <= Catalogue.LastProduct;
+                bool crop = GoodsIds.Crops.Contains(i);
+                bool product = GoodsIds.Products.Contains(i);
                 if ((crop || product) && r.time <= 0)
                     Fail(GoodsFile, at, $"{(crop ? "crop" : "product")} time {r.time} is not positive");
                 else if (r.time < 0) Fail(GoodsFile, at, $"time {r.time} is negative");
@@ -92,12 +84,12 @@ public static partial class CatalogueLoader
         public void CheckRecipes(DataMachine machine, int goodsCount)
         {
             var rows = machine.dataMachine ?? [];
-            if (!CheckCount(RecipesFile, rows.Length, Catalogue.RecipeCount, exact: true)) return;
+            if (!CheckCount(RecipesFile, rows.Length, GoodsIds.Products.Count, exact: true)) return;
             for (int i = 0; i < rows.Length; i++)
             {
                 var r = rows[i];
                 string at = Row(i);
-                int product = Catalogue.FirstProduct + i;
+                int product = GoodsIds.Products.At(i);
                 if (r is null) { Fail(RecipesFile, at, "empty row"); continue; }
                 if (string.IsNullOrWhiteSpace(r.name)) Fail(RecipesFile, at, "name is empty");
                 var ingredients = r.nguyenlieu ?? [];
@@ -116,13 +108,15 @@ public static partial class CatalogueLoader
 
         public void CheckSprites(DataSprite sprite)
         {
-            Stages("sprSeed", sprite.sprSeed, Catalogue.CropCount);
-            Stages("sprTree", sprite.sprTree, Catalogue.TreeCount);
+            Stages("sprSeed", sprite.sprSeed, GoodsIds.Crops.Count);
+            Stages("sprTree", sprite.sprTree, GoodsIds.Fruits.Count);
             Pictures("sprDialogDrag", sprite.sprDialogDrag, 5);
-            Pictures("sprHarvest", sprite.sprHarvest, 7);
+            // The sickle, then one collecting tool per animal kind.
+            Pictures("sprHarvest", sprite.sprHarvest, 1 + ToolIds.Collectors.Count);
 
             var names = sprite.nameAnimals ?? [];
-            if (names.Length != 7) Fail(SpritesFile, "nameAnimals", $"{names.Length} names, expected 7 (six animal kinds and the bee hive)");
+            int animalNames = TimePopupIds.HiveName + 1;
+            if (names.Length != animalNames) Fail(SpritesFile, "nameAnimals", $"{names.Length} names, expected {animalNames} (six animal kinds and the bee hive)");
             for (int i = 0; i < names.Length; i++)
             {
                 string at = $"nameAnimals[{i}]";

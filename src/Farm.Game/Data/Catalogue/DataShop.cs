@@ -8,8 +8,7 @@ public sealed class DataShop
     public sealed class ItemShop
     {
         public string nameVi = "";
-        /// <summary>0 field, 1 machine, 2 pen, 3 animal, 4 fruit tree, 5 decoration, 6 bee hive.</summary>
-        public int idType;
+        public ShopKind idType;
         public string nameEng = "";
         /// <summary>Level from which the first unit can be bought; seeds "levelsd" + index.</summary>
         public int levelUse;

@@ -31,20 +31,20 @@ public static class GameTemplates
     {
         var list = new List<Template>
         {
-            Make("Field", 0, ShopBuilders.Field),
+            Make("Field", ShopIndex.Field, ShopBuilders.Field),
         };
         string[] machines = { "FeedMill", "Bakery", "Dairy", "OreFactory", "SugarMill", "Loom", "JuicePress", "SnackKitchen", "JamKitchen", "IceCreamMaker", "NoodleKitchen" };
-        for (int k = 0; k < machines.Length; k++) list.Add(Make(machines[k], 1 + k, ShopBuilders.Machine));
+        for (int k = 0; k < machines.Length; k++) list.Add(Make(machines[k], ShopIndex.Machines.At(k), ShopBuilders.Machine));
         string[] pens = { "ChickenCoop", "CowShed", "Pigsty", "SheepPen", "GoatPen", "Stable" };
         string[] animals = { "ChickenDrag", "CowDrag", "PigDrag", "SheepDrag", "GoatDrag", "HorseDrag" };
         for (int k = 0; k < pens.Length; k++)
         {
-            list.Add(Make(pens[k], 12 + 2 * k, ShopBuilders.Pen));
-            list.Add(Make(animals[k], 13 + 2 * k, ShopBuilders.AnimalDrag));
+            list.Add(Make(pens[k], ShopIndex.PenOf((AnimalKind)k), ShopBuilders.Pen));
+            list.Add(Make(animals[k], ShopIndex.AnimalOf((AnimalKind)k), ShopBuilders.AnimalDrag));
         }
-        list.Add(Make("BeeHive", 24, ShopBuilders.Hive));
+        list.Add(Make("BeeHive", ShopIndex.Hive, ShopBuilders.Hive));
         string[] trees = { "AppleTree", "OrangeTree", "LemonTree", "PeachTree", "MangoTree", "BananaTree", "CoconutPalm", "PlumTree" };
-        for (int k = 0; k < trees.Length; k++) list.Add(Make(trees[k], 25 + k, ShopBuilders.Tree));
+        for (int k = 0; k < trees.Length; k++) list.Add(Make(trees[k], ShopIndex.FruitTrees.At(k), ShopBuilders.Tree));
         (string Name, int Size)[] decorations =
         {
             ("FlowerBed", 1), ("Bench", 1), ("Scarecrow", 1), ("LampPost", 1), ("Birdhouse", 1),
@@ -53,7 +53,7 @@ public static class GameTemplates
         for (int k = 0; k < decorations.Length; k++)
         {
             var (name, size) = decorations[k];
-            int index = 33 + k;
+            int index = ShopIndex.Decorations.At(k);
             list.Add(new Template(name, w => ShopBuilders.Decoration(w, name, index, size, size)));
         }
         return list;

@@ -19,7 +19,7 @@ public static class MapBuilders
     public static readonly string[] MushroomLooks = { "deco/mushroom_0", "deco/mushroom_1", "deco/mushroom_2" };
 
     /// <summary>How many pictures an obstacle kind can be drawn with.</summary>
-    public static int Looks(int kind) => kind switch { 7 => TreeLooks.Length, 8 => RockLooks.Length, 9 => 1, _ => 0 };
+    public static int Looks(ObstacleKind kind) => kind switch { ObstacleKind.Tree => TreeLooks.Length, ObstacleKind.Rock => RockLooks.Length, ObstacleKind.Log => 1, _ => 0 };
 
     /// <summary>
     /// A tree obstacle stands just above its cell's bottom corner rather than at the centre, so the
@@ -83,8 +83,8 @@ public static class MapBuilders
     /// <summary>An obstacle of the given kind on its anchor cell.</summary>
     public static GameObject Obstacle(World w, GameObject parent, MapObstacle o) => o.kind switch
     {
-        8 => Rock(w, parent, o.name, o.look, o.cell[0], o.cell[1]),
-        9 => Log(w, parent, o.name, o.cell[0], o.cell[1]),
+        ObstacleKind.Rock => Rock(w, parent, o.name, o.look, o.cell[0], o.cell[1]),
+        ObstacleKind.Log => Log(w, parent, o.name, o.cell[0], o.cell[1]),
         _ => Tree(w, parent, o.name, o.look, o.cell[0], o.cell[1]),
     };
 
@@ -97,7 +97,7 @@ public static class MapBuilders
         var root = w.CreateObject(name, parent);
         root.Position = new Vector3(MapLayout.GridPoint(cx, cy) + new Vector2(0, TreeLift), 0);
         root.AddComponent(new SpriteRenderer { Sprite = Parts.Raised(w.Sprites.Get("obstacles/stump"), TreeLift) });
-        root.AddComponent(new Destroy { idPhaHuy = 7 });
+        root.AddComponent(new Destroy { idPhaHuy = ObstacleKind.Tree });
         var trunkBase = new Vector2(0, -Parts.Foot.Y - TreeLift);
         var tree = Parts.Child(w, root, "Tree", trunkBase);
         var sprite = Parts.Raised(w.Sprites.Get(TreeLooks[look]), -Parts.Foot.Y);
@@ -126,7 +126,7 @@ public static class MapBuilders
     {
         var root = w.CreateObject(name, parent);
         root.Position = new Vector3(MapLayout.CellCentre(cx, cy), 0);
-        root.AddComponent(new Destroy { idPhaHuy = 8 });
+        root.AddComponent(new Destroy { idPhaHuy = ObstacleKind.Rock });
         Parts.FootPoint(w, root);
         var rock = Parts.Picture(w, root, "Rock", RockLooks[look], Parts.Foot);
         Parts.PictureBox(root, rock.Sprite!, Parts.Foot);
@@ -138,7 +138,7 @@ public static class MapBuilders
     {
         var root = w.CreateObject(name, parent);
         root.Position = new Vector3(MapLayout.CellCentre(cx, cy), 0);
-        root.AddComponent(new Destroy { idPhaHuy = 9 });
+        root.AddComponent(new Destroy { idPhaHuy = ObstacleKind.Log });
         Parts.FootPoint(w, root);
         var log = Parts.Picture(w, root, "Log", "obstacles/log", Parts.Foot);
         var bush = Parts.Picture(w, root, "Bush", "obstacles/bush", Parts.Foot + new Vector2(0.2f, 0.05f));

@@ -58,7 +58,7 @@ public static class Parts
         new(s.Name, s.Width, s.Height, new Vector2(s.Pivot.X, s.Pivot.Y + up * Sprite.PixelsPerUnit / s.Height), s.Border);
 
     /// <summary>The footprint's size in cells and the category every shop object carries.</summary>
-    public static MoveObject Mover(GameObject root, int col, int row, int category) =>
+    public static MoveObject Mover(GameObject root, int col, int row, ShopKind category) =>
         root.AddComponent(new MoveObject { col = col, row = row, idLoai = category });
 
     /// <summary>The footprint's own shape (for taps and for tools passing over it), so neighbouring

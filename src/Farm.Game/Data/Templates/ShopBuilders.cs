@@ -13,9 +13,6 @@ namespace Farm.Game.Data.Templates;
 /// </summary>
 public static class ShopBuilders
 {
-    /// <summary>The food tags of the six animal kinds (chicken, cow, pig, sheep, goat, horse).</summary>
-    public static readonly string[] FoodTags = { "foodChicken", "foodCow", "foodPig", "foodSheep", "foodGoat", "foodHorse" };
-
     /// <summary>Where the three animals of a pen stand, back to front (slot k is drawn at base + k).</summary>
     public static readonly Vector2[] AnimalSpots = { new(0.34f, 0.80f), new(-0.38f, 0.22f), new(0.98f, 0.18f) };
 
@@ -35,7 +32,7 @@ public static class ShopBuilders
     {
         var root = w.CreateObject(name);
         root.AddComponent(new SpriteRenderer { Sprite = Parts.Raised(w.Sprites.Get("world/field"), -Parts.Foot.Y) });
-        Parts.Mover(root, 1, 1, 0);
+        Parts.Mover(root, 1, 1, ShopKind.Field);
         Parts.FootprintBox(root, 1, 1);
         Parts.FootPoint(w, root);
         Parts.Picture(w, root, "Crop", null, Parts.Foot, active: false);
@@ -52,7 +49,7 @@ public static class ShopBuilders
     public static GameObject Machine(World w, string name, int index)
     {
         var root = w.CreateObject(name);
-        Parts.Mover(root, 2, 2, 1);
+        Parts.Mover(root, 2, 2, ShopKind.Machine);
         Parts.FootprintBox(root, 2, 2);
         Parts.FootPoint(w, root);
         var building = Parts.Picture(w, root, "Building", "machines/m" + Two(index), Parts.Foot);
@@ -71,10 +68,10 @@ public static class ShopBuilders
     /// </summary>
     public static GameObject Pen(World w, string name, int index)
     {
-        int kind = (index - 12) / 2;
+        var kind = ShopIndex.AnimalKindAt(index);
         var root = w.CreateObject(name);
-        root.Tag = FoodTags[kind];
-        Parts.Mover(root, 3, 2, 2);
+        root.Tag = ToolTags.Food(kind);
+        Parts.Mover(root, 3, 2, ShopKind.Pen);
         Parts.FootprintBox(root, 3, 2);
         Parts.FootPoint(w, root);
         Parts.Picture(w, root, "Back", "pens/p" + Two(index) + "_back", Parts.Foot);
@@ -88,15 +85,15 @@ public static class ShopBuilders
     /// One animal of a pen, tagged with its food (hidden until bought): its skeletal animation, a
     /// collider; child 0 the produce-ready marker (hidden), whose child 0 shows the product's icon.
     /// </summary>
-    private static void AnimalSlot(World w, GameObject pen, int penIndex, int n, int kind)
+    private static void AnimalSlot(World w, GameObject pen, int penIndex, int n, AnimalKind kind)
     {
         var slot = Parts.Child(w, pen, "Animal" + (n + 1), AnimalSpots[n]);
-        slot.Tag = FoodTags[kind];
-        var sprite = w.Sprites.Get("animals/a" + kind);
+        slot.Tag = ToolTags.Food(kind);
+        var sprite = w.Sprites.Get("animals/a" + (int)kind);
         slot.AddComponent(new SkeletonAnimation { Sprite = sprite });
         Parts.PictureBox(slot, sprite, Vector2.Zero);
         var marker = Parts.Picture(w, slot, "Produce", "world/produce_marker", new Vector2(0, Top(sprite) + 0.05f));
-        Parts.Picture(w, marker.GameObject, "Icon", "goods/g" + Two(26 + kind), new Vector2(0, 0.36f), size: IconSize);
+        Parts.Picture(w, marker.GameObject, "Icon", "goods/g" + Two(GoodsIds.ProductOf(kind)), new Vector2(0, 0.36f), size: IconSize);
         marker.GameObject.SetActive(false);
         TemplateHooks.Animal?.Invoke(slot, penIndex);
         slot.SetActive(false);
@@ -105,12 +102,12 @@ public static class ShopBuilders
     /// <summary>The animal card dragged from the shop onto a pen: its picture, tag, collider and body.</summary>
     public static GameObject AnimalDrag(World w, string name, int index)
     {
-        int kind = (index - 13) / 2;
+        var kind = ShopIndex.AnimalKindAt(index);
         var root = w.CreateObject(name);
-        root.Tag = FoodTags[kind];
-        var sprite = w.Sprites.Get("animals/a" + kind);
+        root.Tag = ToolTags.Food(kind);
+        var sprite = w.Sprites.Get("animals/a" + (int)kind);
         root.AddComponent(new SpriteRenderer { Sprite = sprite });
-        Parts.Mover(root, 1, 1, 3);
+        Parts.Mover(root, 1, 1, ShopKind.Animal);
         Parts.PictureBox(root, sprite, Vector2.Zero);
         root.AddComponent<Rigidbody2D>();
         TemplateHooks.AnimalDrag?.Invoke(root, index);
@@ -127,10 +124,10 @@ public static class ShopBuilders
         // The shadow stays still under the swaying tree; until its picture exists the renderer is empty.
         var shadow = w.Sprites.Exists(TreeShadow) ? Parts.Raised(w.Sprites.Get(TreeShadow), -Parts.Foot.Y) : null;
         root.AddComponent(new SpriteRenderer { Sprite = shadow });
-        Parts.Mover(root, 1, 1, 4);
+        Parts.Mover(root, 1, 1, ShopKind.FruitTree);
         Parts.FootprintBox(root, 1, 1);
         Parts.FootPoint(w, root);
-        var tree = Parts.Picture(w, root, "Tree", "trees/t" + (index - 25) + "_0", Parts.Foot);
+        var tree = Parts.Picture(w, root, "Tree", "trees/t" + ShopIndex.FruitTrees.IndexOf(index) + "_0", Parts.Foot);
         Parts.Sway(tree.GameObject);
         Parts.Marker(w, root, "Ripe", "world/ripe_marker", Parts.Foot + new Vector2(0.45f, Top(tree.Sprite!) - 0.4f));
         TemplateHooks.Tree?.Invoke(root, index);
@@ -146,7 +143,7 @@ public static class ShopBuilders
     public static GameObject Hive(World w, string name, int index)
     {
         var root = w.CreateObject(name);
-        Parts.Mover(root, 1, 1, 6);
+        Parts.Mover(root, 1, 1, ShopKind.Hive);
         Parts.FootprintBox(root, 1, 1);
         Parts.FootPoint(w, root);
         var hive = Parts.Picture(w, root, "Hive", "world/hive", Parts.Foot);
@@ -162,7 +159,7 @@ public static class ShopBuilders
     public static GameObject Decoration(World w, string name, int index, int col, int row)
     {
         var root = w.CreateObject(name);
-        Parts.Mover(root, col, row, 5);
+        Parts.Mover(root, col, row, ShopKind.Decoration);
         Parts.FootprintBox(root, col, row);
         Parts.FootPoint(w, root);
         Parts.Picture(w, root, "Picture", "deco/d" + Two(index), Parts.Foot);
