@@ -152,7 +152,7 @@ public sealed class Machine : Component, IWorldPointerHandler
         producing(idSp);
         if (takeIngredients && GameManager.Instance is { } gm && StorageController.Instance is { } store)
         {
-            foreach (var n in Recipe(gm, idSp)) store.updateStorage(Catalogue.storeOf(n.id), n.id, -n.number);
+            foreach (var n in Recipe(gm, idSp)) store.updateStorage(GoodsIds.StoreOf(n.id), n.id, -n.number);
         }
         if (showtime) dialog?.updateIconProducing(numberProducing);
         return true;
@@ -170,7 +170,7 @@ public sealed class Machine : Component, IWorldPointerHandler
     /// <summary>The recipe of a product, or none when the id is not a product.</summary>
     public static DataMachine.nguyenLieu[] Recipe(GameManager gm, int idSp)
     {
-        int k = idSp - Catalogue.FirstProduct;
+        int k = MachineIds.RecipeIndex(idSp);
         var recipes = gm.dataMachine.dataMachine;
         return k >= 0 && k < recipes.Length ? recipes[k].nguyenlieu : [];
     }
@@ -284,7 +284,7 @@ public sealed class Machine : Component, IWorldPointerHandler
         var gm = GameManager.Instance;
         if (gm == null) return;
         var g = gm.dataStorage.dataStorages[idVp];
-        if (StorageController.Instance is { } store && store.checkIsFullStorage(Catalogue.Barn, idVp, g.slThuH))
+        if (StorageController.Instance is { } store && store.checkIsFullStorage(Store.Barn, idVp, g.slThuH))
         {
             Language.Instance?.onSound(2);
             var here = new Vector2(Position.X, Position.Y);

@@ -101,9 +101,9 @@ public sealed class MachineController : Component
     /// <summary>The product range of the shown machine.</summary>
     public void initIdProduct()
     {
-        if (idMachine < 1 || idMachine > Catalogue.MachineCount) return;
-        idProductFirst = Catalogue.firstProduct(idMachine);
-        idProductLast = Catalogue.lastProduct(idMachine);
+        if (!MachineIds.All.Contains(idMachine)) return;
+        idProductFirst = MachineIds.Products(idMachine).First;
+        idProductLast = MachineIds.Products(idMachine).Last;
     }
 
     /// <summary>Shows card i with product first + offset + i, locked below the product's level.</summary>

@@ -33,10 +33,10 @@ internal sealed class MachineFarm
         Prefs.SetInt(Keys.expmax, 1000);
         Prefs.SetInt(Keys.resource(1), diamonds);
         Prefs.SetInt(Keys.step, 20);
-        Prefs.SetInt(Keys.storage(0), 0);
-        Prefs.SetInt(Keys.storage(1), 0);
-        Prefs.SetInt(Keys.storageMax(0), 50);
-        Prefs.SetInt(Keys.storageMax(1), 50);
+        Prefs.SetInt(Keys.storage(Farm.Game.Data.Store.Silo), 0);
+        Prefs.SetInt(Keys.storage(Farm.Game.Data.Store.Barn), 0);
+        Prefs.SetInt(Keys.storageMax(Farm.Game.Data.Store.Silo), 50);
+        Prefs.SetInt(Keys.storageMax(Farm.Game.Data.Store.Barn), 50);
         Prefs.DeleteKey(Keys.ns(0));
         Prefs.DeleteKey(Keys.ns(91));
         Prefs.DeleteKey(Keys.ns(92));
@@ -68,7 +68,7 @@ internal sealed class MachineFarm
     /// <summary>Sets a stock, keeping the store's used count in step.</summary>
     public MachineFarm Stock(int goods, int count)
     {
-        int store = Catalogue.storeOf(goods);
+        var store = Farm.Game.Data.GoodsIds.StoreOf(goods);
         Prefs.SetInt(Keys.storage(store), Prefs.GetInt(Keys.storage(store)) - Prefs.GetInt(Keys.ns(goods)) + count);
         Prefs.SetInt(Keys.ns(goods), count);
         return this;
