@@ -126,6 +126,7 @@ public sealed partial class TimeObject : SingletonOne<TimeObject>
     private bool stillWorking(GameObject ob)
     {
         bool working = ob.GetComponent<Field>() is { timeLive: > 0 };
+        foreach (var w in ob.GetComponents<ITimedWork>()) working |= w.StillWorking;
         otherWork(ob, false, ref working);
         return working;
     }
@@ -133,12 +134,13 @@ public sealed partial class TimeObject : SingletonOne<TimeObject>
     private void finishWork(GameObject ob)
     {
         if (ob.GetComponent<Field>() is { } field) field.timeLive = 0;
+        foreach (var w in ob.GetComponents<ITimedWork>().ToList()) w.FinishNow();
         bool working = false;
         otherWork(ob, true, ref working);
     }
 
     /// <summary>
-    /// Animals, fruit trees and the hive, as they land: set <paramref name="working"/> when the object is
+    /// Animals, as they land (trees and the hive answer through <see cref="ITimedWork"/>): set <paramref name="working"/> when the object is
     /// still at work (its own timeLive above 0; the hive while at least 2), and with
     /// <paramref name="finish"/> set that timeLive to 0 so its own tick completes the work.
     /// </summary>

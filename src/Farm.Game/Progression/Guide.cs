@@ -21,6 +21,16 @@ public sealed class Guide : Component
     /// <summary>The present step.</summary>
     public int step;
 
+    /// <summary>The step a fruit tree's tick moves on by itself (layout value; 16: as soon as the bought
+    /// tree has ticked once, the hand moves onto it).</summary>
+    public int guide = StepWaitTree;
+
+    /// <summary>The tutorial's fruit-tree steps: buy the tree, wait for it to ripen, pick it (then 18, the obstacle).</summary>
+    public const int StepBuyTree = 15, StepWaitTree = 16;
+
+    /// <summary>The obstacle the tutorial has the player clear; only it opens its tray meanwhile.</summary>
+    public GameObject? tree;
+
     /// <summary>The action of the present step was done (set by the field and animal handlers).</summary>
     public bool check;
 

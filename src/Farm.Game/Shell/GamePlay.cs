@@ -63,6 +63,7 @@ public static class GamePlay
         HudPart.Build(ctx);
         FarmingPart.Build(ctx);
         StoragePart.Build(ctx);
+        TreesPart.Build(ctx);
         Wire(ctx);
 
         // A touch outside the UI closes the world popups and stops a camera glide.

@@ -15,7 +15,13 @@ public static class TemplateHooks
     public static Action<GameObject, int>? Pen;
     public static Action<GameObject, int>? Animal;
     public static Action<GameObject, int>? AnimalDrag;
-    public static Action<GameObject, int>? Tree;
-    public static Action<GameObject, int>? Hive;
+    public static Action<GameObject, int>? Tree = (go, index) =>
+    {
+        go.AddComponent(new Farming.Tree { idTree = ShopIndex.FruitTrees.IndexOf(index) });
+        go.GetChild(1).AddComponent<Farming.TreeSway>();
+    };
+
+    public static Action<GameObject, int>? Hive = (go, _) => go.AddComponent<Farming.Hive>();
+
     public static Action<GameObject, int>? Decoration;
 }

@@ -1,0 +1,61 @@
+using Farm.Engine.Scene;
+using Farm.Game.Core;
+
+namespace Farm.Game.Farming;
+
+/// <summary>The app events trees post and hives listen to.</summary>
+public enum EventID
+{
+    OnBeeFlyTree = 0,
+}
+
+/// <summary>
+/// A table from event to callbacks. Trees post the bee call with their position; hives register for it.
+/// Created on first use as its own object of the farm screen.
+/// </summary>
+public sealed class EventDispatcher : Component
+{
+    public const string ObjectName = "Singleton - EventDispatcher";
+
+    private static EventDispatcher? instance;
+
+    private readonly Dictionary<EventID, List<Action<object?>>> listeners = new();
+
+    /// <summary>The dispatcher of the given world, made when first asked for.</summary>
+    public static EventDispatcher Of(World world)
+    {
+        if (Live.Of(instance) is { } d && d.World == world) return d;
+        var go = world.CreateObject(ObjectName);
+        instance = go.AddComponent<EventDispatcher>();
+        return instance;
+    }
+
+    public void RegisterListener(EventID id, Action<object?> callback)
+    {
+        if (!listeners.TryGetValue(id, out var list)) listeners[id] = list = new List<Action<object?>>();
+        if (!list.Contains(callback)) list.Add(callback);
+    }
+
+    public void RemoveListener(EventID id, Action<object?> callback)
+    {
+        if (listeners.TryGetValue(id, out var list)) list.Remove(callback);
+    }
+
+    /// <summary>Calls every callback registered for the event. A callback whose component has been removed,
+    /// or whose object is switched off (a hive lifted to be moved), is passed over, so one that is gone
+    /// cannot break the poster's own timer.</summary>
+    public void PostEvent(EventID id, object? param = null)
+    {
+        if (!listeners.TryGetValue(id, out var list) || list.Count == 0) return;
+        foreach (var callback in list.ToArray())
+        {
+            if (callback.Target is Component c && !Listening(c)) continue;
+            callback(param);
+        }
+    }
+
+    /// <summary>How many callbacks an event has.</summary>
+    public int ListenerCount(EventID id) => listeners.TryGetValue(id, out var list) ? list.Count : 0;
+
+    private static bool Listening(Component c) => c.IsActiveAndEnabled && !c.GameObject.IsDestroying;
+}

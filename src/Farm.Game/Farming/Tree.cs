@@ -1,0 +1,231 @@
+using System.Collections;
+using System.Numerics;
+using Farm.Engine.Animation;
+using Farm.Engine.Rendering;
+using Farm.Engine.Routines;
+using Farm.Engine.Scene;
+using Farm.Engine.UI;
+using Farm.Game.Core;
+using Farm.Game.Data;
+using Farm.Game.Feedback;
+using Farm.Game.Production;
+using Farm.Game.Progression;
+
+namespace Farm.Game.Farming;
+
+/// <summary>
+/// A fruit tree: it fruits over and over by wall-clock time, calls the bees at half time and is picked
+/// with a tap, one fruit into the silo. Child 1 is the tree picture, child 2 the ripe marker.
+/// </summary>
+public sealed class Tree : Component, IWorldPointerHandler, ITimedWork
+{
+    /// <summary>How high above the tree its remaining-time popup opens.</summary>
+    public const float PopupLift = 1.7f;
+
+    /// <summary>The tree kind, 0–7.</summary>
+    public int idTree;
+
+    /// <summary>Seconds from picking (or planting) to ripe fruit; the fruit's growth time unless set.</summary>
+    public int time;
+
+    /// <summary>Seconds left; 0 when ripe.</summary>
+    public int timeLive;
+
+    /// <summary>The tree picture's animator (its sway).</summary>
+    public Animator? animator;
+
+    public bool checkThuHoach;
+    public int slThuH;
+    public MoveObject? moveObject;
+
+    private Routine? fruiting;
+    private static readonly WaitForSeconds OneSecond = new(1f);
+
+    public int Fruit => GoodsIds.FruitOf(idTree);
+
+    /// <summary>Ripe fruit waiting to be picked.</summary>
+    public bool IsRipe => timeLive <= 0;
+
+    protected override void Awake()
+    {
+        if (time <= 0 && Goods(Fruit) is { } g) time = g.time;
+    }
+
+    protected override void Start()
+    {
+        moveObject = GetComponent<MoveObject>();
+        animator = Child(1)?.GetComponent<Animator>();
+        timeLive = time;
+        if (!World.Prefs.HasKey(Keys.timeSave(Name))) return;
+        int remaining = time - (TimeManager.Instance?.timeOutApp(Name) ?? 0);
+        // The tutorial's tree is ripe from the moment it is bought; opened again on those steps it must
+        // still be ripe, or the step waiting for the harvest could not go on.
+        if (TutorialTreeStep()) remaining = 0;
+        if (remaining <= 0)
+        {
+            Ripe();
+            return;
+        }
+        timeLive = remaining;
+        if (remaining <= time / 2)
+        {
+            BeeFlyTree();
+            SetStage(1);
+        }
+        StartFruiting();
+    }
+
+    /// <summary>Planted from the shop: the timer starts now; on the tutorial's tree step the fruit is ripe at once.</summary>
+    public void Plant()
+    {
+        TimeManager.Instance?.saveTime(Name);
+        timeLive = time;
+        SetStage(0);
+        Child(2)?.SetActive(false);
+        if (Guide.Running && Guide.Instance is { step: Guide.StepBuyTree }) timeLive = 0;
+        StartFruiting();
+    }
+
+    /// <summary>One step a second: stage 1 and the bee call at half time, ripe at the end.</summary>
+    private IEnumerator timeTree()
+    {
+        yield return TimeManager.Instance?.wait ?? OneSecond;
+        timeLive--;
+        if (timeLive >= 1)
+        {
+            if (timeLive == time / 2)
+            {
+                BeeFlyTree();
+                SetStage(1);
+            }
+            fruiting = StartRoutine(timeTree());
+        }
+        else
+        {
+            fruiting = null;
+            Ripe();
+        }
+        TutorialTick();
+    }
+
+    /// <summary>The tutorial's wait for the tree: the first tick after the tree is bought makes it ripe and
+    /// moves the tutorial on to the harvest. Only that step moves; later steps are left where they are.</summary>
+    private void TutorialTick()
+    {
+        if (!Guide.Running || Guide.Instance is not { } g) return;
+        if (g.guide != Guide.StepWaitTree || g.step != Guide.StepWaitTree) return;
+        timeLive = 0;
+        g.stepGuide(Guide.StepWaitTree + 1);
+    }
+
+    private static bool TutorialTreeStep() =>
+        Guide.Running && Guide.Instance is { step: >= Guide.StepBuyTree and <= Guide.StepWaitTree + 1 };
+
+    /// <summary>Calls the bees to this tree.</summary>
+    public void BeeFlyTree() => EventDispatcher.Of(World).PostEvent(EventID.OnBeeFlyTree, Position);
+
+    private void Ripe()
+    {
+        timeLive = 0;
+        SetStage(2);
+        Child(2)?.SetActive(true);
+    }
+
+    private void StartFruiting()
+    {
+        if (fruiting is { IsRunning: true }) StopRoutine(fruiting);
+        fruiting = StartRoutine(timeTree());
+    }
+
+    // ----- tap -----
+
+    public void OnMouseDown() => CheckDistance.Instance?.posOld();
+
+    public void OnMouseUp()
+    {
+        if (CheckDistance.Instance is not { } cd || !cd.distance()) return;
+        bool overUi = moveObject != null ? !moveObject.checkUI() : World.Events.IsPointerOverUI();
+        if (overUi) return;
+        Language.Instance?.onSound(1);
+        var here = new Vector2(Position.X, Position.Y);
+        if (timeLive > 0)
+        {
+            if (DialogController.Instance is not { } dc) return;
+            dc.showTime(here + new Vector2(0, PopupLift));
+            dc.dialogTime?.GetComponent<TimeObject>()?.showTimeDialog(Fruit, time, timeLive, GameObject);
+            return;
+        }
+        Pick(here);
+        // The harvest step of the tutorial, whether or not the silo took the fruit; a tree picked later in
+        // the tutorial does not send it back.
+        if (Guide.Running && Guide.Instance is { step: Guide.StepWaitTree or Guide.StepWaitTree + 1 } g) g.stepGuide(Guide.StepWaitTree + 2);
+    }
+
+    /// <summary>One fruit into the silo, whatever the fruit's yield; a full silo leaves it on the tree.</summary>
+    private void Pick(Vector2 here)
+    {
+        if (StorageController.Instance is not { } store || !store.checkIsFullStorage(Store.Silo, Fruit, 1)) return;
+        Language.Instance?.onSound(2);
+        TimeManager.Instance?.saveTime(Name);
+        SetStage(0);
+        Child(2)?.SetActive(false);
+        timeLive = time;
+        StartFruiting();
+        var fly = FlyHarvest.Instance;
+        if (fly?.effectCrop != null) World.Instantiate(fly.effectCrop, new Vector3(here, 0));
+        if (Goods(Fruit) is { } g)
+        {
+            fly?.iconFlyBay(null, here, g.exp, 0);
+            fly?.iconFlyBay(World.Sprites.Get(g.icon), here, 1, 2);
+        }
+    }
+
+    // ----- speed-up -----
+
+    public bool StillWorking => timeLive > 0;
+
+    public void FinishNow() => timeLive = 0;
+
+    // ----- pictures -----
+
+    /// <summary>0 without fruit, 1 half way, 2 ripe.</summary>
+    public void SetStage(int stage)
+    {
+        var stages = GameManager.Instance?.dataSprite.sprTree;
+        if (Child(1)?.GetComponent<SpriteRenderer>() is not { } picture || stages == null || stage >= stages.Length) return;
+        var names = stages[stage].spr;
+        if (idTree >= 0 && idTree < names.Length) picture.Sprite = World.Sprites.Get(names[idTree]);
+    }
+
+    /// <summary>The picture currently shown, by stage (for tests and diagnostics).</summary>
+    public int Stage
+    {
+        get
+        {
+            var stages = GameManager.Instance?.dataSprite.sprTree;
+            var shown = Child(1)?.GetComponent<SpriteRenderer>()?.Sprite?.Name;
+            if (stages == null || shown == null) return -1;
+            for (int s = 0; s < stages.Length; s++)
+                if (idTree < stages[s].spr.Length && stages[s].spr[idTree] == shown) return s;
+            return -1;
+        }
+    }
+
+    public bool MarkerShown => Child(2)?.ActiveSelf ?? false;
+
+    private GameObject? Child(int k) => k < GameObject.ChildCount ? GameObject.GetChild(k) : null;
+
+    private static DataStorage.DataStorages? Goods(int id)
+    {
+        var list = GameManager.Instance?.dataStorage.dataStorages;
+        return list != null && id >= 0 && id < list.Length ? list[id] : null;
+    }
+}
+
+/// <summary>Switches the tree picture's sway off while the tree is out of view.</summary>
+public sealed class TreeSway : Component, IVisibilityHandler
+{
+    public void OnBecameVisible() { if (GetComponent<Animator>() is { } a) a.Enabled = true; }
+
+    public void OnBecameInvisible() { if (GetComponent<Animator>() is { } a) a.Enabled = false; }
+}

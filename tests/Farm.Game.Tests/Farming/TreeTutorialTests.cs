@@ -1,0 +1,74 @@
+using Farm.Game.Core;
+using Farm.Game.Farming;
+using Farm.Game.Progression;
+
+namespace Farm.Game.Tests.Farming;
+
+/// <summary>The tree's side of the tutorial: bought on step 15 it is ripe at once, its tick moves 16 on to
+/// 17, picking it moves to 18, and nothing of the tree sends a later step back.</summary>
+public class TreeTutorialTests
+{
+    private static Guide Guide => Guide.Instance!;
+
+    [Fact]
+    public void A_tree_planted_on_the_buying_step_is_ripe_at_its_first_tick()
+    {
+        var farm = new OrchardFarm(step: 15).Tree(left: null).Open();
+        var tree = farm.Trees()[0];
+        tree.Plant();
+        Assert.Equal(0, tree.timeLive);
+        farm.Game.RunFor(1.05f);
+        Assert.True(tree.IsRipe);
+        Assert.Equal(2, tree.Stage);
+    }
+
+    /// <summary>The tick moves 16 to 17 once; a harvest at 17 goes to 18 and stays there while the new cycle ticks.</summary>
+    [Fact]
+    public void The_tick_moves_only_step_16_and_the_harvest_moves_on_to_18()
+    {
+        var farm = new OrchardFarm(step: 16).Tree(left: null).Open();
+        var tree = farm.Trees()[0];
+        tree.Plant();
+        Assert.Equal(16, Guide.guide);
+        farm.Game.RunFor(1.05f);
+        Assert.Equal(17, farm.Prefs.GetInt(Keys.step));
+        Assert.True(tree.IsRipe);
+
+        farm.TapOn(tree);
+        Assert.Equal(18, farm.Prefs.GetInt(Keys.step));
+        Assert.False(tree.IsRipe);
+        farm.Game.RunFor(3);
+        Assert.Equal(18, farm.Prefs.GetInt(Keys.step));
+        Assert.Equal(18, Guide.step);
+    }
+
+    /// <summary>Opened again on a tutorial step: on the tree's own steps the tree is ripe so the step can be
+    /// finished; after them a growing tree ticks on without touching the step.</summary>
+    [Theory]
+    [InlineData(16, true)]
+    [InlineData(17, true)]
+    [InlineData(18, false)]
+    [InlineData(19, false)]
+    public void A_restart_on_a_tutorial_step_leaves_the_tree_and_the_step_able_to_go_on(int step, bool ripe)
+    {
+        var farm = new OrchardFarm(step: step).Tree(left: 58).Open();
+        var tree = farm.Trees()[0];
+        Assert.Equal(ripe, tree.IsRipe);
+        farm.Game.RunFor(3.05f);
+        Assert.Equal(step, farm.Prefs.GetInt(Keys.step));
+        Assert.Equal(!ripe, tree.timeLive == 55);
+        if (!ripe) return;
+
+        farm.TapOn(tree);
+        Assert.Equal(18, farm.Prefs.GetInt(Keys.step));
+    }
+
+    [Fact]
+    public void Picking_a_tree_after_the_tree_steps_leaves_the_step_alone()
+    {
+        var farm = new OrchardFarm(step: 19).Tree(left: 0).Open();
+        farm.TapOn(farm.Trees()[0]);
+        Assert.Equal(19, farm.Prefs.GetInt(Keys.step));
+        Assert.False(farm.Trees()[0].IsRipe);
+    }
+}
