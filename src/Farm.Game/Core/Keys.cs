@@ -47,6 +47,15 @@ public static class Keys
     public static string numberSell(int slot) => "numberSell" + Num(slot);
     public const string idOder = "idOder";
 
+    // a delivery under way: the reward the money truck brings back, present from the sale to its tap
+    public const string deliveryCoin = "deliveryCoin";
+    public const string deliveryExp = "deliveryExp";
+
+    // a visiting customer and its offer, present from its arrival until it is answered
+    public const string customerId = "customerId";
+    public const string customerNumber = "customerNumber";
+    public const string customerCoin = "customerCoin";
+
     // rewards and tasks
     public const string nameday = "nameday";
     public const string idVideo = "idVideo";
@@ -67,7 +76,7 @@ public static class Keys
     {
         level, exp, expmax, step, "resource", "ns", "storage", "storageMax", "levelsd", "slkeo", "slmax",
         "posx", "posy", "scaleX", "timeSave", "checkSeed", "slnau", "idvpmachine", "numberAnimal", "hive",
-        namephahuy, "numberSell", idOder, nameday, idVideo, "taskMax", "task", move, checkDrag,
+        namephahuy, "numberSell", idOder, deliveryCoin, deliveryExp, customerId, customerNumber, customerCoin, nameday, idVideo, "taskMax", "task", move, checkDrag,
     };
 
     /// <summary>True when an authored object's name could be mistaken for, or overwrite, a schema key.</summary>

@@ -64,6 +64,7 @@ public static class GamePlay
         FarmingPart.Build(ctx);
         StoragePart.Build(ctx);
         TreesPart.Build(ctx);
+        OrdersPart.Build(ctx);
         Wire(ctx);
 
         // A touch outside the UI closes the world popups and stops a camera glide.

@@ -12,9 +12,14 @@ public static class Seams
     /// <summary>Ask for the next full-screen advert (adverts).</summary>
     public static void RequestInterstitial() { }
 
-    /// <summary>Refresh the order board's ready marks (order board).</summary>
-    public static void RefreshOrderBoard() { }
+    /// <summary>Refresh the order board's ready marks after a change of stock.</summary>
+    public static void RefreshOrderBoard() => Orders.Oder.Instance?.showOder();
 
-    /// <summary>Add the goods unlocked at the new level to the order pool (order board).</summary>
-    public static void AddUnlockedGoodsToOrders() { }
+    /// <summary>Add the goods unlocked at the new level to the order pool, and show the slots the level opens.</summary>
+    public static void AddUnlockedGoodsToOrders()
+    {
+        if (Orders.Oder.Instance is not { } board) return;
+        board.idVatPhamUnlock();
+        board.showOder();
+    }
 }

@@ -37,6 +37,8 @@ public class StartUpTests
             expected["slmax" + i] = shop[i].slmax.ToString(System.Globalization.CultureInfo.InvariantCulture);
             expected["levelsd" + i] = shop[i].levelUse.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
+        // the one order slot of the tutorial makes and saves its order: one unit of wheat
+        expected["OrderCard0"] = "0"; expected["numberSell0"] = "1";
         var actual = prefs.Values.ToDictionary(kv => kv.Key, kv => kv.Value.ToString());
         Assert.Equal(expected.OrderBy(k => k.Key), actual.OrderBy(k => k.Key));
         Assert.Equal(PrefKind.Float, prefs.Values["posxField(Clone)4"].Kind);

@@ -61,10 +61,12 @@ public class MapObjectsTests
         var board = ctx.Objects["orderBoard"];
         int bo = Order(board);
         Assert.Equal(12, board.ChildCount);
+        // A note shows for each slot in use, a tick for each ready order.
+        var slots = board.GetComponent<Farm.Game.Orders.Oder>()!;
         for (int i = 0; i < 6; i++)
         {
-            Assert.Equal(("buildings/order_note", false, bo + 1), (Picture(board.GetChild(i)), board.GetChild(i).ActiveSelf, Order(board.GetChild(i))));
-            Assert.Equal(("buildings/order_tick", false, bo + 2), (Picture(board.GetChild(6 + i)), board.GetChild(6 + i).ActiveSelf, Order(board.GetChild(6 + i))));
+            Assert.Equal(("buildings/order_note", i < slots.numberItemOder, bo + 1), (Picture(board.GetChild(i)), board.GetChild(i).ActiveSelf, Order(board.GetChild(i))));
+            Assert.Equal(("buildings/order_tick", i < slots.numberItemOder && slots.itemOder[i].checkSell, bo + 2), (Picture(board.GetChild(6 + i)), board.GetChild(6 + i).ActiveSelf, Order(board.GetChild(6 + i))));
         }
     }
 

@@ -1,0 +1,105 @@
+using System.Collections;
+using System.Numerics;
+using Farm.Engine.Routines;
+using Farm.Engine.Scene;
+using Farm.Engine.Triggers;
+using Farm.Engine.UI;
+using Farm.Game.Core;
+using Farm.Game.Farming;
+
+namespace Farm.Game.Orders;
+
+/// <summary>
+/// The money truck: when shown it drives to its stop with its tap area off, and once there a tap pays
+/// the delivery's reward and sends it home.
+/// </summary>
+public sealed class Car : Component, IWorldPointerHandler
+{
+    private static Car? instance;
+
+    public static Car? Instance
+    {
+        get => Live.Of(instance);
+        private set => instance = value;
+    }
+
+    public const float ReturnTime = 6f;
+
+    /// <summary>Where the money truck stops.</summary>
+    public Vector2 endtien2;
+
+    /// <summary>Where it sets out from (taken each time it is shown).</summary>
+    public Vector2 pos;
+
+    /// <summary>The empty truck parked at the farm.</summary>
+    public GameObject? xekhong;
+
+    private bool pressedOverUI;
+    private bool arrived;
+    private static readonly WaitForSeconds ReturnWait = new(ReturnTime);
+
+    private Collider2D? Area => GetComponent<Collider2D>();
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnEnable()
+    {
+        if (arrived) return;
+        if (Area is { } a) a.Enabled = false;
+        pos = new Vector2(Position.X, Position.Y);
+        World.Tweens.Move(GameObject, new Vector3(endtien2, Position.Z), ReturnTime);
+        StartRoutine(musicCarend());
+        if (World.Prefs.GetInt(Keys.step) == 20)
+        {
+            DeliverySeams.PointTutorialAt(GameObject);
+            DialogController.Instance?.close();
+            DialogController.Instance?.closeDialogUI();
+            GameManager.Instance?.cameraOnOff(false);
+        }
+    }
+
+    /// <summary>The truck is already at its stop, waiting for its tap (a delivery the game was closed during).</summary>
+    public void showWaiting()
+    {
+        if (GameObject.ActiveSelf) return;
+        pos = new Vector2(Position.X, Position.Y);
+        arrived = true;
+        Position = new Vector3(endtien2, Position.Z);
+        GameObject.SetActive(true);
+        if (Area is { } a) a.Enabled = true;
+    }
+
+    private IEnumerator musicCarend()
+    {
+        yield return ReturnWait;
+        arrived = true;
+        Language.Instance?.onSound(8);
+        if (Area is { } a) a.Enabled = true;
+    }
+
+    /// <summary>At its stop, with its tap area on.</summary>
+    public bool Waiting => arrived && GameObject.ActiveInHierarchy;
+
+    public void OnMouseDown() => pressedOverUI = World.Events.IsPointerOverUI();
+
+    public void OnMouseUp()
+    {
+        if (pressedOverUI || Area is not { Enabled: true }) return;
+        Language.Instance?.onSound(2);
+        var at = new Vector2(Position.X, Position.Y);
+        UpdateOder.Instance?.collect(at);
+        World.Tweens.Kill(GameObject);
+        Position = new Vector3(pos, Position.Z);
+        arrived = false;
+        xekhong?.SetActive(true);
+        GameObject.SetActive(false);
+
+        if (World.Prefs.GetInt(Keys.step) == 20)
+        {
+            GameManager.Instance?.cameraOnOff(false);
+            DeliverySeams.HideTutorialHand();
+            World.Prefs.SetInt(Keys.step, 21);
+            Language.Instance?.notifyEngOrVi("Congratulations on completing the game tutorial", "Xin chúc mừng bạn đã hoàn thành hướng dẫn");
+        }
+    }
+}
