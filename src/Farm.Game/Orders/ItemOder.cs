@@ -124,7 +124,7 @@ public sealed class ItemOder : Component, IPointerDownHandler
     /// </summary>
     public static List<int> drawLines(IReadOnlyList<int> pool, int wanted, Func<int> draw)
     {
-        int drawable = pool.Where(Catalogue.isOrderable).Distinct().Count();
+        int drawable = pool.Where(GoodsIds.IsOrderable).Distinct().Count();
         int n = Math.Min(wanted, drawable);
         var lines = new List<int>(n);
         while (lines.Count < n)
@@ -137,7 +137,7 @@ public sealed class ItemOder : Component, IPointerDownHandler
     }
 
     /// <summary>True when a drawn goods id must be refused (storage upgrade items, obstacle materials and tools).</summary>
-    public static bool randomIdVp(int g) => !Catalogue.isOrderable(g);
+    public static bool randomIdVp(int g) => !GoodsIds.IsOrderable(g);
 
     /// <summary>Appends a line to the order's saved text.</summary>
     public void saveIdVp(int g)
@@ -272,7 +272,7 @@ public sealed class ItemOder : Component, IPointerDownHandler
 
         int n = prefs.GetInt(Keys.numberSell(id));
         var stores = Production.StorageController.Instance;
-        foreach (int g in idnsBan) stores?.updateStorage(Catalogue.storeOf(g), g, -n);
+        foreach (int g in idnsBan) stores?.updateStorage(GoodsIds.StoreOf(g), g, -n);
         idnsBan = new List<int>();
         tick?.SetActive(false);
         Board?.showOder();

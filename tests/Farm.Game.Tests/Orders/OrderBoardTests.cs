@@ -1,4 +1,5 @@
 using Farm.Game.Core;
+using Farm.Game.Data;
 using Farm.Game.Orders;
 using Farm.Game.Production;
 
@@ -42,7 +43,7 @@ public class OrderBoardTests
         Assert.False(f.Board.ticks[0].ActiveSelf);
         Assert.False(f.Card(0).tick!.ActiveSelf);
 
-        StorageController.Instance!.checkIsFullStorage(1, 26, 1);
+        StorageController.Instance!.checkIsFullStorage(Store.Barn, 26, 1);
         Assert.True(f.Board.ticks[0].ActiveSelf);
         Assert.True(f.Card(0).tick!.ActiveSelf);
         f.Select(0);
@@ -51,7 +52,7 @@ public class OrderBoardTests
         Assert.True(f.Board.spShow[1].tick.ActiveSelf);
 
         // One unit short on any line clears both marks and the sale.
-        StorageController.Instance!.updateStorage(0, 0, -1);
+        StorageController.Instance!.updateStorage(Store.Silo, 0, -1);
         Assert.False(f.Board.ticks[0].ActiveSelf);
         Assert.False(f.Card(0).tick!.ActiveSelf);
         Assert.False(f.Sell.check);

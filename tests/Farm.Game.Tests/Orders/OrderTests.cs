@@ -43,7 +43,7 @@ public class OrderTests
             Assert.InRange(q, 1, maxQuantity);
             Assert.InRange(lines.Count, 1, Math.Max(1, Math.Min(maxLines, q - 1)));
             Assert.Equal(lines.Count, lines.Distinct().Count());
-            Assert.All(lines, g => Assert.True(Catalogue.isOrderable(g) && unlocked.Contains(g), $"goods {g}"));
+            Assert.All(lines, g => Assert.True(GoodsIds.IsOrderable(g) && unlocked.Contains(g), $"goods {g}"));
             f.ClickDelete();
         }
         Assert.Equal(maxQuantity, quantities.Max());
@@ -56,7 +56,7 @@ public class OrderTests
         int[] pool = [0, 49, 50, 89, 92];
         var random = new Random(3);
         var draw = Task.Run(() => ItemOder.drawLines(pool, 4, () => pool[random.Next(pool.Length)]));
-        var first = await Task.WhenAny(draw, Task.Delay(TimeSpan.FromSeconds(5)));
+        var first = await Task.WhenAny(draw, Task.Delay(TimeSpan.FromSeconds(5), TestContext.Current.CancellationToken));
         Assert.True(first == draw, "the draw never ended");
         Assert.Equal([0], await draw);
 

@@ -31,8 +31,8 @@ internal sealed class OrdersFarm
         Prefs.SetInt(Keys.resource(1), 10);
         for (int s = 0; s < 2; s++)
         {
-            Prefs.SetInt(Keys.storage(s), 0);
-            Prefs.SetInt(Keys.storageMax(s), 500);
+            Prefs.SetInt(Keys.storage((Store)s), 0);
+            Prefs.SetInt(Keys.storageMax((Store)s), 500);
         }
         setup?.Invoke(this);
         Game = new GameDriver(Prefs, language: language, seed: seed);
@@ -54,7 +54,7 @@ internal sealed class OrdersFarm
     public int Coins => Prefs.GetInt(Keys.resource(0));
     public int Exp => Prefs.GetInt(Keys.exp);
     public int Stock(int goods) => Prefs.GetInt(Keys.ns(goods));
-    public int Used(int store) => Prefs.GetInt(Keys.storage(store));
+    public int Used(int store) => Prefs.GetInt(Keys.storage((Store)store));
     public string SavedOrder(int slot) => Prefs.GetString(OrdersPart.CardName(slot));
 
     public static DataStorage.DataStorages Goods(int id) => GameManager.Instance!.dataStorage.dataStorages[id];
@@ -63,7 +63,7 @@ internal sealed class OrdersFarm
     public void Put(int goods, int n)
     {
         Prefs.SetInt(Keys.ns(goods), Prefs.GetInt(Keys.ns(goods)) + n);
-        int store = Catalogue.storeOf(goods);
+        var store = GoodsIds.StoreOf(goods);
         Prefs.SetInt(Keys.storage(store), Prefs.GetInt(Keys.storage(store)) + n);
     }
 
