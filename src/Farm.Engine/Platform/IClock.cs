@@ -17,9 +17,25 @@ public sealed class SystemClock : IClock
 /// <summary>A clock that tests set and advance by hand.</summary>
 public sealed class ManualClock(DateTime start) : IClock
 {
-    public DateTime Now { get; set; } = start;
+    private DateTime now = start;
 
-    public void Advance(TimeSpan by) => Now += by;
+    /// <summary>The time; each read moves the clock on by <see cref="StepPerRead"/> afterwards.</summary>
+    public DateTime Now
+    {
+        get
+        {
+            var t = now;
+            now += StepPerRead;
+            return t;
+        }
+        set => now = value;
+    }
 
-    public void AdvanceSeconds(double seconds) => Now = Now.AddSeconds(seconds);
+    /// <summary>How far the clock moves between two reads (zero by default), as a real clock moves on
+    /// while the code that reads it runs: a reader that takes two readings can see them differ.</summary>
+    public TimeSpan StepPerRead { get; set; }
+
+    public void Advance(TimeSpan by) => now += by;
+
+    public void AdvanceSeconds(double seconds) => now = now.AddSeconds(seconds);
 }

@@ -17,9 +17,10 @@ public sealed class TimeManager : SingletonOne<TimeManager>
 
     /// <summary>The stamp of now. All four parts come from one reading of the clock, so a reading at
     /// midnight cannot mix two days.</summary>
-    public int getTimeSystem()
+    public int getTimeSystem() => Read(World.Clock.Now);
+
+    private int Read(DateTime now)
     {
-        var now = World.Clock.Now;
         second = now.Second;
         minutes = now.Minute;
         hour = now.Hour;
@@ -34,8 +35,9 @@ public sealed class TimeManager : SingletonOne<TimeManager>
     /// <summary>Seconds since the object's stamp (an absent stamp counts as 0).</summary>
     public int timeOutApp(string name)
     {
-        int now = getTimeSystem();
-        return Elapsed(now, World.Prefs.GetInt(Keys.timeSave(name), 0), World.Clock.Now.Year);
+        // The stamp and its year come from the same reading.
+        var now = World.Clock.Now;
+        return Elapsed(Read(now), World.Prefs.GetInt(Keys.timeSave(name), 0), now.Year);
     }
 
     /// <summary>
@@ -50,7 +52,7 @@ public sealed class TimeManager : SingletonOne<TimeManager>
         return elapsed;
     }
 
-    private const int HalfYear = 183 * 86400 / 2 * 2 / 2;
+    private const int HalfYear = 365 * 86400 / 2;
 
     private static int DaysIn(int year) => DateTime.IsLeapYear(year) ? 366 : 365;
 }
