@@ -34,7 +34,7 @@ public sealed partial class StorageController
     /// <summary>The sell panel (carries <see cref="SellItemStorage"/>), a child of the dialog.</summary>
     public GameObject? dialogSell;
 
-    /// <summary>Sum of the stock of the shown store's lines.</summary>
+    /// <summary>Sum of the stock of the shown store's lines (the title shows the used count, which equals it).</summary>
     public int tongsoluong;
 
     /// <summary>The upgrade view's hint.</summary>
@@ -105,7 +105,7 @@ public sealed partial class StorageController
         int level = World.Prefs.GetInt(Keys.level);
         for (int i = 0; i < goods.Length; i++)
         {
-            if (goods[i].levelUse > level) continue;
+            if (!Listed(i, goods[i], level)) continue;
             var line = World.Instantiate(itemVp, content).GetComponent<ItemStorage>();
             if (line == null) continue;
             line.idVp = i;
@@ -119,16 +119,38 @@ public sealed partial class StorageController
         }
     }
 
-    /// <summary>Shows the lines of one store and sets the title.</summary>
+    /// <summary>
+    /// A goods has a line once its level is reached, and whenever the player holds some of it: goods
+    /// can arrive before their level (a free upgrade item, a gift) and take room, so they must be
+    /// seen and sold.
+    /// </summary>
+    private bool Listed(int goodsId, DataStorage.DataStorages goods, int level) =>
+        goods.levelUse <= level || World.Prefs.GetInt(Keys.ns(goodsId)) > 0;
+
+    /// <summary>Shows the lines of one store and sets the title: the store's used count and capacity.</summary>
     public void loadStorage(Store idStorage)
     {
         showList();
+        if (HeldWithoutLine()) LoadLines();
         id = idStorage;
         tongsoluong = 0;
         offBarn();
         updateStorage(idStorage == Store.Silo ? obSilo : obBarn);
+        var prefs = World.Prefs;
         if (slKho != null)
-            slKho.Value = Title(Language.Instance, id) + Num(tongsoluong) + "/" + Num(World.Prefs.GetInt(Keys.storageMax(id)));
+            slKho.Value = Title(Language.Instance, id) + Num(prefs.GetInt(Keys.storage(id))) + "/" + Num(prefs.GetInt(Keys.storageMax(id)));
+    }
+
+    /// <summary>Goods that came in since the lines were built and have none yet.</summary>
+    private bool HeldWithoutLine()
+    {
+        var goods = GameManager.Instance?.dataStorage.dataStorages;
+        if (goods == null) return false;
+        var listed = obSilo.Concat(obBarn).Select(l => l.idVp).ToHashSet();
+        int level = World.Prefs.GetInt(Keys.level);
+        for (int i = 0; i < goods.Length; i++)
+            if (!listed.Contains(i) && Listed(i, goods[i], level)) return true;
+        return false;
     }
 
     /// <summary>Hides every line of the store not shown.</summary>

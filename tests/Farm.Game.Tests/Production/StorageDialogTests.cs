@@ -18,12 +18,13 @@ public class StorageDialogTests
         f.Put(91, 3);    // saw, barn
     }
 
+    // The locked carrots are held, so they are listed and counted.
     [Theory]
-    [InlineData(0, "en", "Silo : 12/50", new[] { 0, 18 })]
+    [InlineData(0, "en", "Silo : 17/50", new[] { 0, 2, 18 })]
     [InlineData(1, "en", "Barn : 7/50", new[] { 26, 33, 89, 90, 91, 92 })]
-    [InlineData(0, "vi", "Nhà lương : 12/50", new[] { 0, 18 })]
+    [InlineData(0, "vi", "Nhà lương : 17/50", new[] { 0, 2, 18 })]
     [InlineData(1, "vi", "Nhà kho : 7/50", new[] { 26, 33, 89, 90, 91, 92 })]
-    public void Tapping_a_building_opens_its_store_with_the_lines_of_the_level(int store, string lang, string title, int[] lines)
+    public void Tapping_a_building_opens_its_store_with_the_lines_of_the_level_and_all_it_holds(int store, string lang, string title, int[] lines)
     {
         var f = new StorageFarm(level: 2, setup: Stock, language: lang);
         Assert.False(f.DialogShown);
@@ -53,8 +54,8 @@ public class StorageDialogTests
     {
         var f = new StorageFarm(level: 3, setup: Stock);
         f.Open(0);
-        Assert.DoesNotContain(2, f.Lines.Select(l => l.idVp));
-        Assert.Equal("Silo : 12/50", f.Controller.slKho!.Value);   // the locked carrots are not counted
+        Assert.Equal(new[] { 0, 1, 2, 18 }, f.Lines.Select(l => l.idVp).ToArray());
+        Assert.Equal("Silo : 17/50", f.Controller.slKho!.Value);
         f.Controller.close();
 
         f.Prefs.SetInt(Keys.level, 4);
@@ -63,6 +64,28 @@ public class StorageDialogTests
         f.Open(0);
         Assert.Equal(new[] { 0, 1, 2, 18, 19 }, f.Lines.Select(l => l.idVp).ToArray());
         Assert.Equal("Silo : 17/50", f.Controller.slKho!.Value);
+    }
+
+    [Fact]
+    public void A_free_upgrade_item_that_arrives_before_its_level_is_listed_counted_and_sold()
+    {
+        var f = new StorageFarm(level: 2, setup: s => s.Put(26, 4));
+        f.Open(1);
+        Assert.Equal("Barn : 4/50", f.Controller.slKho!.Value);
+        f.Controller.close();
+
+        // A free item comes in as the free-item drop brings it: no capacity check, no level check.
+        const int gift = 50;
+        Assert.True(StorageFarm.Goods(gift).levelUse > 2);
+        f.Controller.updateStorage(Store.Barn, gift, 1);
+
+        f.Open(1);
+        Assert.Equal("Barn : 5/50", f.Controller.slKho!.Value);
+        Assert.Equal("1", f.Line(gift).number!.Value);
+
+        f.TapLine(gift);
+        f.Click(f.Controller.dialogSell!, "Sell");
+        Assert.Equal((0, 4), (f.Stock(gift), f.Used(1)));
     }
 
     [Fact]
