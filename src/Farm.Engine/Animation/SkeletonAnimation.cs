@@ -28,10 +28,16 @@ public sealed class SkeletonAnimation : Renderer
 
     public float Time => time;
 
+    /// <summary>Off, the pose holds still (an animal out of view costs nothing); the picture is still drawn.</summary>
+    public bool Playing { get; set; } = true;
+
     public override (Vector2 Min, Vector2 Max)? WorldBounds =>
         Sprite == null ? null : DrawListBuilder.TransformBounds(GameObject.WorldMatrix, -Sprite.Pivot * Sprite.WorldSize, Sprite.WorldSize);
 
-    internal void Tick(float dt) => time += dt;
+    internal void Tick(float dt)
+    {
+        if (Playing) time += dt;
+    }
 
     /// <summary>The offset (world units), scale and rotation (degrees) of the current pose.</summary>
     public (Vector2 Offset, Vector2 Scale, float Rotation) Pose()

@@ -112,6 +112,7 @@ public sealed partial class BuyDiamond : Component
                 if (item.IsDestroyed) continue;
                 if (item.GetComponent<Field>() is { } field) field.buyDiamond();
                 else if (item.GetComponent<MachineBuyEntry>() is { } order) order.serve();
+                else if (item.GetComponent<Animal>() is { } animal) { if (animal.IsHungry) animal.buyDiamond(); }
                 else serveOther(item);
             }
             ob = null;

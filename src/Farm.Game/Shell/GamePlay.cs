@@ -65,6 +65,7 @@ public static class GamePlay
         StoragePart.Build(ctx);
         TreesPart.Build(ctx);
         OrdersPart.Build(ctx);
+        PlacingPart.Build(ctx);
         Wire(ctx);
 
         // A touch outside the UI closes the world popups and stops a camera glide.

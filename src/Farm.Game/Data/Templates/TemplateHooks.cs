@@ -12,9 +12,9 @@ public static class TemplateHooks
 {
     public static Action<GameObject, int>? Field = (go, _) => go.AddComponent<Farming.Field>();
     public static Action<GameObject, int>? Machine = (go, index) => go.AddComponent(new Production.Machine { id = index });
-    public static Action<GameObject, int>? Pen;
-    public static Action<GameObject, int>? Animal;
-    public static Action<GameObject, int>? AnimalDrag;
+    public static Action<GameObject, int>? Pen = (go, index) => go.AddComponent(new Farming.Cage { idFood = GoodsIds.FoodOf(ShopIndex.AnimalKindAt(index)) });
+    public static Action<GameObject, int>? Animal = (go, penIndex) => go.AddComponent(new Farming.Animal { idFood = GoodsIds.FoodOf(ShopIndex.AnimalKindAt(penIndex)) });
+    public static Action<GameObject, int>? AnimalDrag = (go, _) => go.AddComponent<Farming.AnimalDrag>();
     public static Action<GameObject, int>? Tree = (go, index) =>
     {
         go.AddComponent(new Farming.Tree { idTree = ShopIndex.FruitTrees.IndexOf(index) });

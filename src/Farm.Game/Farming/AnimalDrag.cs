@@ -1,0 +1,44 @@
+using Farm.Engine.Rendering;
+using Farm.Engine.Scene;
+using Farm.Engine.Triggers;
+using Color = Farm.Engine.Rendering.Color;
+
+namespace Farm.Game.Farming;
+
+/// <summary>The animal dragged out of the shop: white while over a pen of its kind, red elsewhere.</summary>
+public sealed class AnimalDrag : Component, ITriggerHandler
+{
+    public SpriteRenderer? spr;
+
+    /// <summary>Over a pen of its kind.</summary>
+    public bool checkCage;
+
+    /// <summary>That pen.</summary>
+    public Cage? cage;
+
+    protected override void Start()
+    {
+        spr = GetComponent<SpriteRenderer>();
+        set();
+    }
+
+    public void OnTriggerStay2D(Collider2D other)
+    {
+        if (checkCage || other.GameObject.Tag != GameObject.Tag) return;
+        // The pen itself, or one of its animals (which carry the same tag).
+        var pen = other.GameObject.GetComponent<Cage>() ?? other.GameObject.Parent?.GetComponent<Cage>();
+        if (pen == null || !pen.Enabled) return;
+        if (spr != null) spr.Color = Color.White;
+        checkCage = true;
+        cage = pen;
+    }
+
+    public void OnTriggerExit2D(Collider2D other) => set();
+
+    public void set()
+    {
+        if (spr != null) spr.Color = Color.Red;
+        checkCage = false;
+        cage = null;
+    }
+}
