@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Farm.Engine.Routines;
 using Farm.Engine.Scene;
+using Farm.Engine.Storage;
 using Farm.Engine.UI;
 using Farm.Game.Core;
 using Farm.Game.Feedback;
@@ -39,12 +40,22 @@ public sealed partial class StorageController : Component
         var prefs = World.Prefs;
         if (!prefs.HasKey(Keys.storage(Store.Silo)))
         {
-            prefs.SetInt(Keys.storage(Store.Silo), 6);
+            // The used counts are the starting stock (a rich test start has more of it).
+            prefs.SetInt(Keys.storage(Store.Silo), StockIn(prefs, Store.Silo));
             prefs.SetInt(Keys.storageMax(Store.Silo), StartCapacity);
-            prefs.SetInt(Keys.storage(Store.Barn), 6);
+            prefs.SetInt(Keys.storage(Store.Barn), StockIn(prefs, Store.Barn));
             prefs.SetInt(Keys.storageMax(Store.Barn), StartCapacity);
         }
         Instance = this;
+    }
+
+    /// <summary>The summed stock of the goods a store keeps.</summary>
+    public static int StockIn(IPreferences prefs, Store store, int goodsCount = GoodsIds.Count)
+    {
+        int sum = 0;
+        for (int g = 0; g < goodsCount; g++)
+            if (GoodsIds.StoreOf(g) == store) sum += prefs.GetInt(Keys.ns(g));
+        return sum;
     }
 
     protected override void Start()

@@ -45,7 +45,7 @@ public class StartUpTests
     }
 
     [Fact]
-    public void The_big_start_setting_only_changes_the_starting_balances()
+    public void The_big_start_setting_only_changes_the_starting_balances_and_the_stores_count_its_stock()
     {
         var prefs = new MemoryPreferences();
         new GameDriver(prefs, settings: new Farm.Game.Shell.GameSettings { SkipLoading = true, tangTien = true }).Step();
@@ -55,6 +55,9 @@ public class StartUpTests
         Assert.Equal(10, prefs.GetInt("ns91"));
         Assert.Equal(10, prefs.GetInt("ns92"));
         Assert.Equal(1, prefs.GetInt("level"));
+        // used count = summed stock: 10 in the silo, 10 + 10 in the barn
+        Assert.Equal((10, 20), (prefs.GetInt("storage0"), prefs.GetInt("storage1")));
+        Assert.Equal((50, 50), (prefs.GetInt("storageMax0"), prefs.GetInt("storageMax1")));
     }
 
     [Fact]
