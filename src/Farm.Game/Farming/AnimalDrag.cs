@@ -22,21 +22,33 @@ public sealed class AnimalDrag : Component, ITriggerHandler
         set();
     }
 
+    /// <summary>The areas of the remembered pen (the pen and its animals) the animal is over now.</summary>
+    private readonly HashSet<Collider2D> over = new();
+
     public void OnTriggerStay2D(Collider2D other)
     {
-        if (checkCage || other.GameObject.Tag != GameObject.Tag) return;
+        if (other.GameObject.Tag != GameObject.Tag) return;
         // The pen itself, or one of its animals (which carry the same tag).
         var pen = other.GameObject.GetComponent<Cage>() ?? other.GameObject.Parent?.GetComponent<Cage>();
-        if (pen == null || !pen.Enabled) return;
+        if (pen == null || !pen.Enabled || (checkCage && pen != cage)) return;
+        over.Add(other);
+        if (checkCage) return;
         if (spr != null) spr.Color = Color.White;
         checkCage = true;
         cage = pen;
     }
 
-    public void OnTriggerExit2D(Collider2D other) => set();
+    /// <summary>Leaving one of the pen's animals while still over the pen keeps the pen: only leaving the
+    /// last of its areas lets it go.</summary>
+    public void OnTriggerExit2D(Collider2D other)
+    {
+        over.Remove(other);
+        if (over.Count == 0) set();
+    }
 
     public void set()
     {
+        over.Clear();
         if (spr != null) spr.Color = Color.Red;
         checkCage = false;
         cage = null;

@@ -97,5 +97,7 @@ internal sealed class PlacingFarm
 
     public string? Notice => Game.Notice;
 
+    public static GameObject? Alive(GameObject? go) => go is { IsDestroyed: false, IsDestroying: false } ? go : null;
+
     public static Cage PenOf(string name) => Placed(name)!.GetComponent<Cage>()!;
 }
