@@ -8,6 +8,7 @@ namespace Farm.PrefsProbe;
 /// <summary>
 /// write FILE: sets keys w0, w1, … for ever, printing "set N" after each set has returned,
 /// so a test can kill the process right after a known set.
+/// batch FILE: for ever, sets b0 … b39 to the round's number in one batch, printing "batch N" after each commit.
 /// time FOLDER [COUNT]: times SetInt against a bare prepared upsert on the same disk.
 /// </summary>
 public static class Program
@@ -19,6 +20,9 @@ public static class Program
             case ["write", var file]:
                 Write(file);
                 return 0;
+            case ["batch", var file]:
+                Batches(file);
+                return 0;
             case ["time", var folder]:
                 Time(folder, 20_000);
                 return 0;
@@ -26,7 +30,7 @@ public static class Program
                 Time(folder, int.Parse(count, CultureInfo.InvariantCulture));
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Farm.PrefsProbe write FILE | time FOLDER [COUNT]");
+                Console.Error.WriteLine("usage: Farm.PrefsProbe write FILE | batch FILE | time FOLDER [COUNT]");
                 return 2;
         }
     }
@@ -57,6 +61,26 @@ public static class Program
                 default: prefs.SetString(key, value.String!); break;
             }
             stdout.WriteLine("set " + i.ToString(CultureInfo.InvariantCulture));
+            stdout.Flush();
+        }
+    }
+
+    public const int BatchSize = 40;
+
+    private static void Batches(string file)
+    {
+        using var prefs = new SqlitePreferences(file);
+        var stdout = Console.Out;
+        var keys = Enumerable.Range(0, BatchSize).Select(k => "b" + k.ToString(CultureInfo.InvariantCulture)).ToArray();
+        for (var round = 1; ; round++)
+        {
+            using (var tx = prefs.Batch())
+            {
+                foreach (var key in keys)
+                    prefs.SetInt(key, round);
+                tx.Commit();
+            }
+            stdout.WriteLine("batch " + round.ToString(CultureInfo.InvariantCulture));
             stdout.Flush();
         }
     }

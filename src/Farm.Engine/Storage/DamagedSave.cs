@@ -16,3 +16,16 @@ public sealed record DamagedSave(string OriginalPath, string KeptAs, string Reas
 
     public override string ToString() => Message;
 }
+
+/// <summary>
+/// Saved rows that could not be read: the whole save was copied aside as it was, then those rows were
+/// cleared, so each reads as its default and every other key is as it was.
+/// </summary>
+public sealed record RowsKeptAside(string SavePath, string KeptAs, IReadOnlyList<string> Keys)
+{
+    public string Message =>
+        $"Some saved values in {SavePath} could not be read ({string.Join(", ", Keys)}); they start afresh. " +
+        $"A copy of the save as it was is kept as {KeptAs}.";
+
+    public override string ToString() => Message;
+}

@@ -4,13 +4,40 @@ using Microsoft.Data.Sqlite;
 
 namespace Farm.Engine.Storage;
 
+/// <summary>How a save is opened; the defaults are the game's.</summary>
+public sealed record SqliteStoreOptions
+{
+    /// <summary>How long a write waits for another program's lock before it is kept for later.</summary>
+    public int BusyTimeoutMs { get; init; } = 5000;
+
+    /// <summary>How long a retry of pending writes waits for a lock (retries run on the game's loop).</summary>
+    public int RetryBusyTimeoutMs { get; init; } = 50;
+
+    /// <summary>
+    /// Copy the WAL into the file from a second connection on its own thread, so no set pays for it.
+    /// Off: SQLite's own checkpoint inside the commit that fills the WAL (the old way, for comparison).
+    /// </summary>
+    public bool CheckpointOffWritePath { get; init; } = true;
+
+    /// <summary>Commits between two background checkpoints.</summary>
+    public int CheckpointEveryCommits { get; init; } = 200;
+
+    /// <summary>The time stamped on a damaged save's kept name.</summary>
+    public Func<DateTime> Now { get; init; } = static () => new Platform.SystemClock().Now;
+}
+
 /// <summary>
 /// The player's saved farm: one SQLite file, written through on every set.
 /// Reads come from a mirror loaded at open, so only writes touch the disk.
 /// WAL with synchronous=NORMAL: a set that has returned survives the process being killed;
-/// only a power cut can lose the last moments.
-/// A file that is not a usable save is moved aside under a dated name and a fresh one started;
-/// see <see cref="Damaged"/> and <see cref="Warnings"/> for what to tell the player.
+/// only a power cut can lose the last moments. The WAL is copied into the file by a second connection
+/// on its own thread, so a set never waits for that.
+/// A write the disk refuses (full, read-only, locked past the busy timeout) does not throw: the value
+/// stays in the mirror and in a queue, and <see cref="Flush"/> writes the queue in order, in one transaction.
+/// A file that is not a usable save is moved aside under a dated name and a fresh one started; rows that
+/// cannot be read are copied aside with the whole save and then cleared; a database of another program is
+/// left alone and the farm saved beside it. See <see cref="Damaged"/>, <see cref="RowsKept"/>,
+/// <see cref="ForeignFile"/> and <see cref="Warnings"/> for what to tell the player.
 /// Not thread-safe: the game calls it from its one main loop.
 /// </summary>
 public sealed class SqlitePreferences : IPreferences, IDisposable
@@ -19,6 +46,9 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     public const string TableSql =
         "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, " +
         "type TEXT NOT NULL CHECK(type IN ('int','float','string')), value NOT NULL)";
+
+    /// <summary>The file the farm is saved in when the usual one belongs to another program.</summary>
+    public const string BesideSuffix = "-cloverfold";
 
     private const string UpsertSql =
         "INSERT INTO prefs(key, type, value) VALUES(?1, ?2, ?3) " +
@@ -31,37 +61,67 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     private static readonly string[] Sidecars = ["", "-wal", "-shm", "-journal"];
 
+    private readonly SqliteStoreOptions options;
     private readonly Dictionary<string, PrefValue> mirror = new(StringComparer.Ordinal);
-    // Rows we could not read; still in the file until a set or delete replaces them.
+    // Rows we could not read and could not copy aside; still in the file until a set or delete replaces them.
     private readonly HashSet<string> unreadable = new(StringComparer.Ordinal);
+    private readonly List<string> unreadableAtOpen = [];
     private readonly List<string> warnings = [];
     private readonly SqliteConnection connection;
-    // The two statements go straight to SQLite's C API: a set is one bind, step and reset,
+    // The statements go straight to SQLite's C API: a set is one bind, step and reset,
     // with no command or reader objects around it.
     private readonly SQLitePCL.sqlite3_stmt upsert;
     private readonly SQLitePCL.sqlite3_stmt delete;
+    private readonly BatchUndo batch = new();
+    // Changes of the open batch, in order: if the disk refuses the batch they join the pending queue.
+    private readonly List<Write> batchWrites = [];
+    private bool batchInDatabase;
+    // Changes the disk refused, oldest first; while any is here every later change queues behind it.
+    private readonly List<Write> pending = [];
+    private readonly Checkpointer? checkpointer;
+    private int commitsSinceCheckpoint;
     private byte[] keyBytes = new byte[256];
     private byte[] textBytes = new byte[256];
     private bool disposed;
 
+    private readonly record struct Write(string Key, PrefValue? Value);
+
     /// <summary>Opens the save at <paramref name="filePath"/>, creating it (and its folder) if needed.</summary>
     /// <exception cref="PreferencesUnavailableException">The folder or file cannot be written or opened.</exception>
-    public SqlitePreferences(string filePath) : this(filePath, static () => new Platform.SystemClock().Now)
+    public SqlitePreferences(string filePath) : this(filePath, new SqliteStoreOptions())
     {
     }
 
-    internal SqlitePreferences(string filePath, Func<DateTime> now)
+    internal SqlitePreferences(string filePath, Func<DateTime> now) : this(filePath, new SqliteStoreOptions { Now = now })
+    {
+    }
+
+    /// <inheritdoc cref="SqlitePreferences(string)"/>
+    public SqlitePreferences(string filePath, SqliteStoreOptions options)
     {
         if (string.IsNullOrWhiteSpace(filePath))
             throw new ArgumentException("The save file path is empty.", nameof(filePath));
+        this.options = options ?? throw new ArgumentNullException(nameof(options));
         FilePath = Path.GetFullPath(filePath);
         EnsureWritableFolder(Path.GetDirectoryName(FilePath)!);
+
+        if (ForeignTables(FilePath) is { } foreign)
+        {
+            ForeignFile = FilePath;
+            FilePath = BesidePath(FilePath);
+            warnings.Add($"{ForeignFile} is another program's database (it holds {foreign}); it was left alone " +
+                $"and the farm is saved beside it in {FilePath}.");
+            if (ForeignTables(FilePath) is { } again)
+                throw new PreferencesUnavailableException(FilePath,
+                    $"Both {ForeignFile} and {FilePath} are other programs' databases (the second holds {again}); " +
+                    "give the farm its own folder with --data-dir.");
+        }
 
         SqliteConnection? opened = null;
         var damage = CheckFile() ?? TryOpen(out opened);
         if (damage is not null)
         {
-            Damaged = SetAside(damage, now());
+            Damaged = SetAside(damage, options.Now());
             warnings.Insert(0, Damaged.Message);
             damage = TryOpen(out opened);
             if (damage is not null)
@@ -78,13 +138,23 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             connection.Dispose();
             throw new PreferencesUnavailableException(FilePath, $"The save {FilePath} cannot be written: {ex.Message}", ex);
         }
+        if (unreadable.Count > 0)
+            KeepUnreadableAside();
+        if (options.CheckpointOffWritePath)
+            checkpointer = new Checkpointer(FilePath);
     }
 
-    /// <summary>Full path of the save file.</summary>
+    /// <summary>Full path of the save file (beside <see cref="ForeignFile"/> when that is set).</summary>
     public string FilePath { get; }
 
     /// <summary>Set when the file found at open was unusable and was moved aside; null otherwise.</summary>
     public DamagedSave? Damaged { get; }
+
+    /// <summary>Set when some rows could not be read: the whole save was copied aside before they were cleared.</summary>
+    public RowsKeptAside? RowsKept { get; private set; }
+
+    /// <summary>The usual save file, when it turned out to be another program's database and was left alone.</summary>
+    public string? ForeignFile { get; }
 
     /// <summary>
     /// Everything worth telling the player or the log about the open: the damaged-save message first,
@@ -94,6 +164,17 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     /// <summary>Every key currently held, as read from the mirror.</summary>
     public IReadOnlyDictionary<string, PrefValue> Values => mirror;
+
+    public bool IsEmpty => Count == 0;
+
+    // Rows cleared after their copy was kept still count: the farm they came from is there.
+    public int Count => mirror.Count + unreadable.Count + unreadableAtOpen.Count(k => !mirror.ContainsKey(k) && !unreadable.Contains(k));
+
+    public IReadOnlyCollection<string> UnreadableKeys => unreadableAtOpen;
+
+    public int PendingWrites => pending.Count + (batch.Open && !batchInDatabase ? batchWrites.Count : 0);
+
+    public string? WriteProblem { get; private set; }
 
     public int GetInt(string key, int defaultValue = 0) =>
         Lookup(key, PrefKind.Int, out var v) ? v.Int : defaultValue;
@@ -111,36 +192,11 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         return mirror.ContainsKey(key);
     }
 
-    public void SetInt(string key, int value)
-    {
-        BindKey(upsert, key);
-        SQLitePCL.raw.sqlite3_bind_text(upsert, 2, "int"u8);
-        SQLitePCL.raw.sqlite3_bind_int64(upsert, 3, value);
-        Commit(upsert, key);
-        Remember(key, PrefValue.Of(value));
-    }
+    public void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
 
-    public void SetFloat(string key, float value)
-    {
-        BindKey(upsert, key);
-        SQLitePCL.raw.sqlite3_bind_text(upsert, 2, "float"u8);
-        if (float.IsNaN(value))
-            SQLitePCL.raw.sqlite3_bind_text(upsert, 3, NaNText);
-        else
-            SQLitePCL.raw.sqlite3_bind_double(upsert, 3, ToStored(value));
-        Commit(upsert, key);
-        Remember(key, PrefValue.Of(value));
-    }
+    public void SetFloat(string key, float value) => Set(key, PrefValue.Of(value));
 
-    public void SetString(string key, string value)
-    {
-        value ??= "";
-        BindKey(upsert, key);
-        SQLitePCL.raw.sqlite3_bind_text(upsert, 2, "string"u8);
-        SQLitePCL.raw.sqlite3_bind_text(upsert, 3, Utf8(value, ref textBytes));
-        Commit(upsert, key);
-        Remember(key, PrefValue.Of(value));
-    }
+    public void SetString(string key, string value) => Set(key, PrefValue.Of(value ?? ""));
 
     public void DeleteKey(string key)
     {
@@ -148,56 +204,223 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         ThrowIfDisposed();
         if (!mirror.ContainsKey(key) && !unreadable.Contains(key))
             return;
-        BindKey(delete, key);
-        Commit(delete, key);
-        mirror.Remove(key);
-        unreadable.Remove(key);
+        Set(key, null);
+    }
+
+    public PrefsBatch Batch()
+    {
+        ThrowIfDisposed();
+        if (batch.Begin())
+        {
+            batchWrites.Clear();
+            // Behind refused writes the batch waits its turn in memory; else it is one transaction.
+            batchInDatabase = pending.Count == 0 && Exec("BEGIN IMMEDIATE");
+        }
+        return new PrefsBatch(EndBatch);
+    }
+
+    private void EndBatch(bool commit)
+    {
+        if (!batch.End(commit, out var keep))
+            return;
+        if (!keep)
+        {
+            if (batchInDatabase) Exec("ROLLBACK");
+            batch.Undo(mirror);
+        }
+        else
+        {
+            batch.Forget();
+            if (!batchInDatabase || !Exec("COMMIT"))
+            {
+                RollBackIfOpen();
+                pending.AddRange(batchWrites);
+            }
+            else
+            {
+                Committed();
+            }
+        }
+        batchWrites.Clear();
+        batchInDatabase = false;
+    }
+
+    public bool Flush()
+    {
+        ThrowIfDisposed();
+        if (pending.Count == 0)
+            return true;
+        if (batch.Open)
+            return false;
+        var db = connection.Handle!;
+        SQLitePCL.raw.sqlite3_busy_timeout(db, options.RetryBusyTimeoutMs);
+        try
+        {
+            if (!Exec("BEGIN IMMEDIATE"))
+                return false;
+            foreach (var w in pending)
+            {
+                if (Step(w.Key, w.Value) != SQLitePCL.raw.SQLITE_DONE)
+                {
+                    Refused(w.Key);
+                    RollBackIfOpen();
+                    return false;
+                }
+            }
+            if (!Exec("COMMIT"))
+            {
+                RollBackIfOpen();
+                return false;
+            }
+        }
+        finally
+        {
+            SQLitePCL.raw.sqlite3_busy_timeout(db, options.BusyTimeoutMs);
+        }
+        pending.Clear();
+        WriteProblem = null;
+        Committed();
+        return true;
     }
 
     public void Dispose()
     {
         if (disposed)
             return;
+        if (!batch.Open)
+            Flush();
         disposed = true;
+        // The checkpointer's connection goes first, so the last one to close checkpoints and removes the WAL.
+        checkpointer?.Dispose();
         upsert.Dispose();
         delete.Dispose();
-        // The last connection to close checkpoints the WAL into the file and removes it.
         connection.Dispose();
     }
+
+    /// <summary>Caps the file at this many pages (null: no cap), so tests can fill the disk on demand.</summary>
+    internal void SetPageLimit(int? pages)
+    {
+        var max = pages ?? 1073741823;
+        SQLitePCL.raw.sqlite3_exec(connection.Handle!, "PRAGMA max_page_count=" + max.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void Set(string key, PrefValue? value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
+        if (batch.Open)
+        {
+            batch.Remember(key, mirror.TryGetValue(key, out var old) ? old : null);
+            batchWrites.Add(new Write(key, value));
+            if (batchInDatabase && Step(key, value) != SQLitePCL.raw.SQLITE_DONE)
+            {
+                // The batch cannot be half in the file: undo what went in and keep all of it for later.
+                Refused(key);
+                RollBackIfOpen();
+                batchInDatabase = false;
+            }
+        }
+        else if (pending.Count > 0)
+        {
+            pending.Add(new Write(key, value));
+        }
+        else if (Step(key, value) == SQLitePCL.raw.SQLITE_DONE)
+        {
+            Committed();
+        }
+        else
+        {
+            Refused(key);
+            pending.Add(new Write(key, value));
+        }
+        // Failed or not, the game goes on with the new value.
+        if (value is { } v) mirror[key] = v;
+        else mirror.Remove(key);
+        unreadable.Remove(key);
+    }
+
+    /// <summary>Runs one upsert or delete; outside a transaction it is its own.</summary>
+    private int Step(string key, PrefValue? value)
+    {
+        var statement = value is null ? delete : upsert;
+        SQLitePCL.raw.sqlite3_bind_text(statement, 1, Utf8(key, ref keyBytes));
+        if (value is { } v)
+        {
+            switch (v.Kind)
+            {
+                case PrefKind.Int:
+                    SQLitePCL.raw.sqlite3_bind_text(statement, 2, "int"u8);
+                    SQLitePCL.raw.sqlite3_bind_int64(statement, 3, v.Int);
+                    break;
+                case PrefKind.Float:
+                    SQLitePCL.raw.sqlite3_bind_text(statement, 2, "float"u8);
+                    if (float.IsNaN(v.Float))
+                        SQLitePCL.raw.sqlite3_bind_text(statement, 3, "NaN"u8);
+                    else
+                        SQLitePCL.raw.sqlite3_bind_double(statement, 3, ToStored(v.Float));
+                    break;
+                default:
+                    SQLitePCL.raw.sqlite3_bind_text(statement, 2, "string"u8);
+                    SQLitePCL.raw.sqlite3_bind_text(statement, 3, Utf8(v.String!, ref textBytes));
+                    break;
+            }
+        }
+        var rc = SQLitePCL.raw.sqlite3_step(statement);
+        SQLitePCL.raw.sqlite3_reset(statement);
+        return rc;
+    }
+
+    private bool Exec(string sql)
+    {
+        if (SQLitePCL.raw.sqlite3_exec(connection.Handle!, sql) == SQLitePCL.raw.SQLITE_OK)
+            return true;
+        Refused(null);
+        return false;
+    }
+
+    private void RollBackIfOpen()
+    {
+        var db = connection.Handle!;
+        if (SQLitePCL.raw.sqlite3_get_autocommit(db) == 0)
+            SQLitePCL.raw.sqlite3_exec(db, "ROLLBACK");
+    }
+
+    private void Refused(string? key)
+    {
+        var db = connection.Handle!;
+        var message = SQLitePCL.raw.sqlite3_errmsg(db).utf8_to_string();
+        WriteProblem = key is null
+            ? $"Could not save to {FilePath}: {message}"
+            : $"Could not save \"{key}\" to {FilePath}: {message}";
+    }
+
+    private void Committed()
+    {
+        if (checkpointer is null || ++commitsSinceCheckpoint < options.CheckpointEveryCommits)
+            return;
+        commitsSinceCheckpoint = 0;
+        if (checkpointer.CaughtUp)
+        {
+            commitsBehind = 0;
+        }
+        else if ((commitsBehind += options.CheckpointEveryCommits) >= CommitsBeforeInlineCheckpoint)
+        {
+            // Writes without a pause for thousands of commits: the background copy never catches up and
+            // the WAL would only grow, so this once the game's own connection copies it in.
+            commitsBehind = 0;
+            SQLitePCL.raw.sqlite3_wal_checkpoint_v2(connection.Handle!, "main", SQLitePCL.raw.SQLITE_CHECKPOINT_PASSIVE, out _, out _);
+        }
+        checkpointer.Poke();
+    }
+
+    private const int CommitsBeforeInlineCheckpoint = 4000;
+    private int commitsBehind;
 
     private bool Lookup(string key, PrefKind kind, out PrefValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
         return mirror.TryGetValue(key, out value) && value.Kind == kind;
-    }
-
-    private void BindKey(SQLitePCL.sqlite3_stmt statement, string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        ThrowIfDisposed();
-        SQLitePCL.raw.sqlite3_bind_text(statement, 1, Utf8(key, ref keyBytes));
-    }
-
-    /// <summary>Runs the statement as its own transaction: when this returns, the change is in the WAL.</summary>
-    private void Commit(SQLitePCL.sqlite3_stmt statement, string key)
-    {
-        var rc = SQLitePCL.raw.sqlite3_step(statement);
-        if (rc == SQLitePCL.raw.SQLITE_DONE)
-        {
-            SQLitePCL.raw.sqlite3_reset(statement);
-            return;
-        }
-        var ex = LastError(connection.Handle!);
-        SQLitePCL.raw.sqlite3_reset(statement);
-        throw new PreferencesUnavailableException(FilePath, $"Could not save \"{key}\" to {FilePath}: {ex.Message}", ex);
-    }
-
-    // Only after the commit: a failed write must not show up in later reads.
-    private void Remember(string key, PrefValue value)
-    {
-        mirror[key] = value;
-        unreadable.Remove(key);
     }
 
     private static ReadOnlySpan<byte> Utf8(string text, ref byte[] buffer)
@@ -216,14 +439,70 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     /// <summary>
     /// The double written for a float: the shortest decimal that reads back as the same float,
-    /// so outside tools show 0.1 rather than 0.100000001490116.
+    /// so outside tools show 0.1 rather than 0.100000001490116. Formatted on the stack: no garbage per set.
     /// </summary>
     private static double ToStored(float value)
     {
         if (!float.IsFinite(value))
             return value;
-        var shortest = double.Parse(value.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
-        return (float)shortest == value ? shortest : (double)value;
+        Span<char> text = stackalloc char[32];
+        if (value.TryFormat(text, out var length, "R", CultureInfo.InvariantCulture)
+            && double.TryParse(text[..length], NumberStyles.Float, CultureInfo.InvariantCulture, out var shortest)
+            && (float)shortest == value)
+            return shortest;
+        return value;
+    }
+
+    /// <summary>Copies the WAL into the file from its own connection and thread when poked.</summary>
+    private sealed class Checkpointer : IDisposable
+    {
+        private readonly AutoResetEvent poke = new(false);
+        private readonly Thread thread;
+        private readonly string path;
+        private volatile bool stopping;
+
+        public Checkpointer(string path)
+        {
+            this.path = path;
+            thread = new Thread(Run) { IsBackground = true, Name = "save checkpoint" };
+            thread.Start();
+        }
+
+        public void Poke() => poke.Set();
+
+        /// <summary>The last copy took every frame the WAL had: the next commit starts the WAL afresh.</summary>
+        public volatile bool CaughtUp = true;
+
+        private void Run()
+        {
+            if (SQLitePCL.raw.sqlite3_open_v2(path, out var db, SQLitePCL.raw.SQLITE_OPEN_READWRITE, null) != SQLitePCL.raw.SQLITE_OK)
+            {
+                db.Dispose();
+                return;
+            }
+            using (db)
+            {
+                // A connection sees the WAL only once it has read the file.
+                SQLitePCL.raw.sqlite3_exec(db, "SELECT count(*) FROM sqlite_master");
+                while (true)
+                {
+                    poke.WaitOne();
+                    if (stopping)
+                        return;
+                    // Passive: copies what no reader needs and never waits for the game's own writes.
+                    var rc = SQLitePCL.raw.sqlite3_wal_checkpoint_v2(db, "main", SQLitePCL.raw.SQLITE_CHECKPOINT_PASSIVE, out var log, out var copied);
+                    CaughtUp = rc == SQLitePCL.raw.SQLITE_OK && log >= 0 && copied == log;
+                }
+            }
+        }
+
+        public void Dispose()
+        {
+            stopping = true;
+            poke.Set();
+            thread.Join();
+            poke.Dispose();
+        }
     }
 
     // ---- opening ----
@@ -317,7 +596,9 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
                 rowWarnings.Add($"The save {FilePath} could not use WAL (journal mode is {mode}); saving may be slower.");
             Scalar(conn, "PRAGMA synchronous=NORMAL");
             // Another program holding the write lock for a moment must not lose a save.
-            Scalar(conn, "PRAGMA busy_timeout=5000");
+            Scalar(conn, "PRAGMA busy_timeout=" + options.BusyTimeoutMs.ToString(CultureInfo.InvariantCulture));
+            if (options.CheckpointOffWritePath)
+                Scalar(conn, "PRAGMA wal_autocheckpoint=0");
             Scalar(conn, "CREATE TABLE IF NOT EXISTS " + TableSql["CREATE TABLE ".Length..]);
             LoadRows(conn, loaded, skipped, rowWarnings);
         }
@@ -343,6 +624,90 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         warnings.AddRange(rowWarnings);
         opened = conn;
         return null;
+    }
+
+    /// <summary>
+    /// Rows that could not be read: the whole save is copied aside first (so nothing is lost), then the rows
+    /// are cleared, so they read as their defaults and the next start finds a clean save.
+    /// </summary>
+    private void KeepUnreadableAside()
+    {
+        var keys = unreadable.OrderBy(k => k, StringComparer.Ordinal).ToList();
+        unreadableAtOpen.AddRange(keys);
+        var target = FreeName($"{FilePath}.damaged-{options.Now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}");
+        try
+        {
+            using (var cmd = connection.CreateCommand())
+            {
+                cmd.CommandText = "PRAGMA ignore_check_constraints=ON; VACUUM INTO $target; PRAGMA ignore_check_constraints=OFF";
+                cmd.Parameters.AddWithValue("$target", target);
+                cmd.ExecuteNonQuery();
+            }
+        }
+        catch (SqliteException ex)
+        {
+            Scalar(connection, "PRAGMA ignore_check_constraints=OFF");
+            warnings.Add($"A copy of {FilePath} could not be kept ({ex.Message}); the unreadable rows stay in it and read as their defaults.");
+            return;
+        }
+        using (var tx = Batch())
+        {
+            foreach (var key in keys)
+                DeleteKey(key);
+            tx.Commit();
+        }
+        RowsKept = new RowsKeptAside(FilePath, target, keys);
+        warnings.Insert(Damaged is null ? 0 : 1, RowsKept.Message);
+    }
+
+    private static string FreeName(string target)
+    {
+        var name = target;
+        for (var n = 2; Sidecars.Any(s => File.Exists(name + s) || Directory.Exists(name + s)); n++)
+            name = $"{target}-{n}";
+        return name;
+    }
+
+    /// <summary>The name the farm takes beside a file that belongs to another program: prefs-cloverfold.db.</summary>
+    internal static string BesidePath(string path) =>
+        Path.Combine(Path.GetDirectoryName(path)!,
+            Path.GetFileNameWithoutExtension(path) + BesideSuffix + Path.GetExtension(path));
+
+    /// <summary>
+    /// The tables, views or triggers of a SQLite file that has no "prefs" at all, named for the message;
+    /// null for a save, an empty database, a missing file or one SQLite cannot read (the open deals with that).
+    /// </summary>
+    internal static string? ForeignTables(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length < 100)
+                return null;
+            Span<byte> header = stackalloc byte[16];
+            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+                stream.ReadExactly(header);
+            if (!header.SequenceEqual("SQLite format 3\0"u8))
+                return null;
+            var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+            using var conn = new SqliteConnection(builder.ToString());
+            conn.Open();
+            using var cmd = conn.CreateCommand();
+            // A file with its own "prefs", of whatever shape, is a save (a damaged one is dealt with by the open).
+            cmd.CommandText = "SELECT type, name FROM sqlite_master WHERE name NOT LIKE 'sqlite!_%' ESCAPE '!' " +
+                              "AND NOT EXISTS (SELECT 1 FROM sqlite_master WHERE name = 'prefs' COLLATE NOCASE) ORDER BY name";
+            using var reader = cmd.ExecuteReader();
+            var found = new List<string>();
+            while (reader.Read())
+                found.Add($"{reader.GetString(0)} {reader.GetString(1)}");
+            if (found.Count == 0)
+                return null;
+            return string.Join(", ", found.Take(5)) + (found.Count > 5 ? $" and {found.Count - 5} more" : "");
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private static bool IsDamage(SqliteException ex) =>

@@ -72,30 +72,44 @@ public sealed partial class GameManager : Component
 
     private IPreferences Prefs => World.Prefs;
 
+    /// <summary>What the start found wrong in the save and mended (values out of range), for the log.</summary>
+    public List<string> saveRepairs = new();
+
     protected override void Awake()
     {
         Seams.ShowFullNormal();
 
-        Prefs.SetInt(Keys.move, 0);
-        Prefs.SetInt(Keys.checkDrag, 1);
-        if (!Prefs.HasKey(Keys.scaleXLastField)) Prefs.SetInt(Keys.scaleXLastField, 1);
+        // Everything the start writes lands at once: a kill during a first start leaves no farm or a whole one.
+        using (var tx = Prefs.Batch())
+        {
+            // No farm at all: not a single row in the save, readable or not. Only then is a farm made.
+            // A save holding nothing but some of the first values (a first start cut short by an older
+            // version, which wrote them key by key) gets the rest; any other save keeps what it has.
+            bool noFarm = Prefs.IsEmpty;
+            bool cutShort = !noFarm && OnlyFirstValues(Prefs, tangTien, dataShop);
+            Prefs.SetInt(Keys.move, 0);
+            Prefs.SetInt(Keys.checkDrag, 1);
+            if (!Prefs.HasKey(Keys.scaleXLastField)) Prefs.SetInt(Keys.scaleXLastField, 1);
 
-        if (!Prefs.HasKey(Keys.level)) WriteNewFarm(Prefs, tangTien);
+            if (noFarm) WriteNewFarm(Prefs, tangTien, dataShop);
+            else if (cutShort) CompleteFarm(Prefs, tangTien, dataShop);
+            saveRepairs.AddRange(SaveRanges.Clamp(Prefs, dataStorage.dataStorages.Length));
+
+            int step = Prefs.GetInt(Keys.step);
+            if (step <= 1) Prefs.SetInt(Keys.levelsd(ShopIndex.Field), 1);
+            if (step == 0)
+            {
+                Prefs.SetInt(Keys.slkeo(ShopIndex.Field), 6);
+                Prefs.SetInt(Keys.slmax(ShopIndex.Field), 9);
+                for (int n = 0; n < TutorialFields.Length; n++)
+                    guideField(TutorialFields[n].X, TutorialFields[n].Y, n);
+            }
+            guide = step < 20;
+            tx.Commit();
+        }
 
         Instance = this;
         initArray();
-
-        int step = Prefs.GetInt(Keys.step);
-        if (step <= 1) Prefs.SetInt(Keys.levelsd(ShopIndex.Field), 1);
-        if (step == 0)
-        {
-            Prefs.SetInt(Keys.slkeo(ShopIndex.Field), 6);
-            Prefs.SetInt(Keys.slmax(ShopIndex.Field), 9);
-            for (int n = 0; n < TutorialFields.Length; n++)
-                guideField(TutorialFields[n].X, TutorialFields[n].Y, n);
-        }
-        guide = step < 20;
-
         Restore();
     }
 
@@ -105,16 +119,60 @@ public sealed partial class GameManager : Component
         new(7.65f, 1.6f), new(8.5f, 1.2f), new(6.8f, 1.2f), new(7.65f, 0.8f), new(6.0f, 1.0f), new(6.6f, 0.6f),
     };
 
-    /// <summary>A new farm's balances and gifts.</summary>
-    public static void WriteNewFarm(IPreferences prefs, bool rich)
+    /// <summary>
+    /// A new farm's first values: balances, level, the gifts, the stores' used counts (the sum of the gifts
+    /// in each) and capacities, and each shop entry's counters from the catalogue (the field's come with the
+    /// tutorial's fields).
+    /// </summary>
+    public static List<(string Key, int Value)> FirstValues(bool rich, DataShop? shop)
     {
-        prefs.SetInt(Keys.level, 1);
-        prefs.SetInt(Keys.expmax, 10);
-        prefs.SetInt(Keys.resource(0), rich ? 1500000 : 150);
-        prefs.SetInt(Keys.resource(1), rich ? 1000000 : 10);
-        prefs.SetInt(Keys.ns(GoodsIds.Crops.First), rich ? 10 : 6);
-        prefs.SetInt(Keys.ns(GoodsIds.Saw), rich ? 10 : 3);
-        prefs.SetInt(Keys.ns(GoodsIds.Bomb), rich ? 10 : 3);
+        var gifts = new[] { (GoodsIds.Crops.First, rich ? 10 : 6), (GoodsIds.Saw, rich ? 10 : 3), (GoodsIds.Bomb, rich ? 10 : 3) };
+        var values = new List<(string, int)>
+        {
+            (Keys.level, 1), (Keys.expmax, 10),
+            (Keys.resource(0), rich ? 1500000 : 150), (Keys.resource(1), rich ? 1000000 : 10),
+        };
+        foreach (var (g, n) in gifts) values.Add((Keys.ns(g), n));
+        foreach (var store in new[] { Store.Silo, Store.Barn })
+        {
+            values.Add((Keys.storage(store), gifts.Where(x => GoodsIds.StoreOf(x.Item1) == store).Sum(x => x.Item2)));
+            values.Add((Keys.storageMax(store), Production.StorageController.StartCapacity));
+        }
+        var entries = shop?.dataItemShop ?? [];
+        for (int i = ShopIndex.Field + 1; i < entries.Length; i++)
+        {
+            values.Add((Keys.slkeo(i), entries[i].slkeo));
+            values.Add((Keys.slmax(i), entries[i].slmax));
+            values.Add((Keys.levelsd(i), entries[i].levelUse));
+        }
+        return values;
+    }
+
+    /// <summary>Writes a new farm's first values; the caller holds them in one batch.</summary>
+    public static void WriteNewFarm(IPreferences prefs, bool rich, DataShop? shop = null)
+    {
+        foreach (var (key, value) in FirstValues(rich, shop)) prefs.SetInt(key, value);
+    }
+
+    /// <summary>True when every row of the save is a first value or a start-up flag.</summary>
+    public static bool OnlyFirstValues(IPreferences prefs, bool rich, DataShop? shop)
+    {
+        var unreadable = prefs.UnreadableKeys;
+        int known = FirstValues(rich, shop).Select(v => v.Key)
+            .Concat([Keys.move, Keys.checkDrag, Keys.scaleXLastField])
+            .Count(k => prefs.HasKey(k) || unreadable.Contains(k));
+        return known == prefs.Count;
+    }
+
+    /// <summary>
+    /// A farm whose first start was cut short gets the first values it lacks. A value whose row could not
+    /// be read is not replaced: it reads as its default.
+    /// </summary>
+    public static void CompleteFarm(IPreferences prefs, bool rich, DataShop? shop)
+    {
+        var unreadable = prefs.UnreadableKeys;
+        foreach (var (key, value) in FirstValues(rich, shop))
+            if (!prefs.HasKey(key) && !unreadable.Contains(key)) prefs.SetInt(key, value);
     }
 
     /// <summary>Seeds one of the starting fields with a ripe crop 0.</summary>

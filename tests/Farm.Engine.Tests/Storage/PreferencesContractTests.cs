@@ -96,6 +96,43 @@ public sealed class PreferencesContractTests : IDisposable
         Assert.Equal("", prefs.GetString("s", "default"));
     }
 
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void ABatchKeepsAllItsChangesOnCommitAndTakesThemAllBackWithout(string store)
+    {
+        var prefs = Create(store);
+        prefs.SetInt("a", 1);
+        using (var tx = prefs.Batch())
+        {
+            prefs.SetInt("a", 2);
+            prefs.SetString("b", "x");
+            Assert.Equal(2, prefs.GetInt("a")); // reads inside the batch see it
+            tx.Commit();
+        }
+        Assert.Equal((2, "x"), (prefs.GetInt("a"), prefs.GetString("b")));
+
+        using (prefs.Batch())
+        {
+            prefs.SetInt("a", 3);
+            prefs.DeleteKey("b");
+            prefs.SetFloat("c", 1f);
+            prefs.SetFloat("c", 2f);
+        }
+        Assert.Equal((2, "x", false), (prefs.GetInt("a"), prefs.GetString("b"), prefs.HasKey("c")));
+
+        // an inner batch left uncommitted undoes the outer one too
+        using (var outer = prefs.Batch())
+        {
+            prefs.SetInt("a", 4);
+            using (prefs.Batch())
+                prefs.SetInt("d", 1);
+            outer.Commit();
+        }
+        Assert.Equal((2, false), (prefs.GetInt("a"), prefs.HasKey("d")));
+        Assert.False(prefs.IsEmpty);
+        Assert.Equal(0, prefs.PendingWrites);
+    }
+
     public void Dispose()
     {
         foreach (var d in opened)

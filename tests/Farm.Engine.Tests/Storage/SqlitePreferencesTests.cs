@@ -107,7 +107,7 @@ public sealed class SqlitePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void RowsThatCannotBeReadAreSkippedWithAWarningAndTheRestLoads()
+    public void RowsThatCannotBeReadAreCopiedAsideThenClearedAndTheRestLoads()
     {
         using (var db = OpenRaw(PrefsPath))
         {
@@ -124,6 +124,7 @@ public sealed class SqlitePreferencesTests : IDisposable
         }
 
         string[] bad = ["int-as-text", "int-as-real", "int-too-big", "string-as-blob", "float-as-text", "odd-type"];
+        string kept;
         using (var prefs = new SqlitePreferences(PrefsPath))
         {
             Assert.Null(prefs.Damaged);
@@ -132,66 +133,32 @@ public sealed class SqlitePreferencesTests : IDisposable
             Assert.Equal(3f, prefs.GetFloat("float-written-as-integer"));
             Assert.Equal("hi", prefs.GetString("good-string"));
             Assert.All(bad, key => Assert.False(prefs.HasKey(key)));
-            Assert.Equal(bad.Length, prefs.Warnings.Count);
-            Assert.All(bad, key => Assert.Single(prefs.Warnings, w => w.Contains($"\"{key}\"", StringComparison.Ordinal)));
+            Assert.Equal(bad.Order(StringComparer.Ordinal), prefs.UnreadableKeys);
+            Assert.False(prefs.IsEmpty);
+            Assert.NotNull(prefs.RowsKept);
+            kept = prefs.RowsKept!.KeptAs;
+            Assert.StartsWith(prefs.RowsKept.Message, prefs.Warnings[0], StringComparison.Ordinal);
+            Assert.Equal(bad.Length + 1, prefs.Warnings.Count);
+            Assert.All(bad, key => Assert.Single(prefs.Warnings, w => w.Contains($"Skipped saved key \"{key}\"", StringComparison.Ordinal)));
             Assert.Contains(prefs.Warnings, w => w.Contains("unknown type \"bool\"", StringComparison.Ordinal));
-
-            // a skipped row is replaced by a set and removed by a delete
-            prefs.SetInt("int-as-text", 9);
-            prefs.DeleteKey("odd-type");
         }
 
+        // the copy holds every row as it was; the save itself is clean at the next open
+        using (var copy = OpenRaw(kept))
+            Assert.Equal(10, Rows(copy, "SELECT count(*) FROM prefs", r => r.GetInt32(0)).Single());
         using var reopened = new SqlitePreferences(PrefsPath);
-        Assert.Equal(9, reopened.GetInt("int-as-text"));
-        Assert.Equal(bad.Length - 2, reopened.Warnings.Count);
+        Assert.Empty(reopened.Warnings);
+        Assert.Null(reopened.RowsKept);
+        Assert.Equal(5, reopened.GetInt("good-int"));
         using var check = OpenRaw(PrefsPath);
-        Assert.Empty(Rows(check, "SELECT key FROM prefs WHERE key = 'odd-type'", r => r.GetString(0)));
+        Assert.Equal(4, Rows(check, "SELECT count(*) FROM prefs", r => r.GetInt32(0)).Single());
     }
 
     [Fact]
     public async Task ASetThatHasReturnedSurvivesTheProcessBeingKilled()
     {
         const int killAfter = 300;
-        var probe = typeof(Farm.PrefsProbe.Program).Assembly.Location;
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
-        var start = new System.Diagnostics.ProcessStartInfo(host)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { probe, "write", PrefsPath })
-            start.ArgumentList.Add(arg);
-
-        using var child = System.Diagnostics.Process.Start(start)!;
-        var stderr = child.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
-        var reader = Task.Run(() =>
-        {
-            string? line;
-            while ((line = child.StandardOutput.ReadLine()) is not null)
-            {
-                if (line == $"set {killAfter}")
-                {
-                    child.Kill(); // SIGKILL on Unix: no finalizers, no close, no checkpoint
-                    return true;
-                }
-            }
-            return false;
-        });
-        bool reached;
-        try
-        {
-            reached = await reader.WaitAsync(TimeSpan.FromSeconds(60), TestContext.Current.CancellationToken);
-        }
-        catch (TimeoutException)
-        {
-            child.Kill();
-            throw new TimeoutException("the writer did not reach its set in 60 s");
-        }
-        Assert.True(reached, "the writer stopped early: " + await stderr);
-        await child.WaitForExitAsync(TestContext.Current.CancellationToken);
-        if (!OperatingSystem.IsWindows())
-            Assert.Equal(128 + 9, child.ExitCode);
+        await RunProbeAndKill("write", $"set {killAfter}");
         // Killed before it could close: its changes are still only in the WAL.
         Assert.True(new FileInfo(PrefsPath + "-wal").Length > 0);
 
@@ -210,6 +177,64 @@ public sealed class SqlitePreferencesTests : IDisposable
             Farm.PrefsProbe.Program.Expect(i, out var key, out var expected);
             Assert.Equal(expected, reopened.Values[key]);
         }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(150)]
+    public async Task AKillDuringABatchLeavesAllOfItOrNone(int killAfter)
+    {
+        await RunProbeAndKill("batch", $"batch {killAfter}");
+
+        using var reopened = new SqlitePreferences(PrefsPath);
+        var rounds = Enumerable.Range(0, Farm.PrefsProbe.Program.BatchSize).Select(k => reopened.GetInt("b" + k)).Distinct().ToList();
+        var round = Assert.Single(rounds);
+        Assert.True(round >= killAfter, $"batch {round} is older than the acknowledged {killAfter}");
+    }
+
+    /// <summary>Runs the probe and kills it (SIGKILL on Unix: no close, no checkpoint) right after it printed the line.</summary>
+    private async Task RunProbeAndKill(string mode, string killAt)
+    {
+        var probe = typeof(Farm.PrefsProbe.Program).Assembly.Location;
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
+        var start = new System.Diagnostics.ProcessStartInfo(host)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { probe, mode, PrefsPath })
+            start.ArgumentList.Add(arg);
+
+        using var child = System.Diagnostics.Process.Start(start)!;
+        var stderr = child.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
+        var reader = Task.Run(() =>
+        {
+            string? line;
+            while ((line = child.StandardOutput.ReadLine()) is not null)
+            {
+                if (line == killAt)
+                {
+                    child.Kill();
+                    return true;
+                }
+            }
+            return false;
+        });
+        bool reached;
+        try
+        {
+            reached = await reader.WaitAsync(TimeSpan.FromSeconds(60));
+        }
+        catch (TimeoutException)
+        {
+            child.Kill();
+            throw new TimeoutException($"the probe did not reach \"{killAt}\" in 60 s");
+        }
+        Assert.True(reached, "the probe stopped early: " + await stderr);
+        await child.WaitForExitAsync();
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(128 + 9, child.ExitCode);
     }
 
     [Fact]
