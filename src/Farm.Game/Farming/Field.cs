@@ -178,6 +178,8 @@ public sealed class Field : Component, IWorldPointerHandler, ITriggerHandler
     private void SicklePassing()
     {
         if (!IsRipe || Goods(idSeed) is not { } g) return;
+        // The crop going into the silo, its experience journalled and the plot cleared land together.
+        using var tx = World.Prefs.Batch();
         if (StorageController.Instance is { } store && store.checkIsFullStorage(Store.Silo, idSeed, g.slThuH))
         {
             Language.Instance?.onSound(2);
@@ -193,6 +195,7 @@ public sealed class Field : Component, IWorldPointerHandler, ITriggerHandler
             World.Prefs.DeleteKey(Keys.checkSeed(Name));
             Seams.RefreshOrderBoard();
         }
+        tx.Commit();
         if (Guide.Running && Guide.Instance is { } guide) guide.check = true;
     }
 

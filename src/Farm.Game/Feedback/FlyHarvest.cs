@@ -18,15 +18,31 @@ public sealed class FlyHarvest : SingletonOne<FlyHarvest>
     public Template? animationSeed;
     public Template? effectCrop;
 
+    /// <summary>
+    /// Launches a flying icon. Experience, coins and diamonds (kinds 0, 1, 3) are journalled as pending
+    /// credits first and paid when the icon lands, so a kill in between loses nothing: call this inside the
+    /// same <c>Prefs.Batch()</c> as the change the reward is for (see <see cref="PendingCredits"/>).
+    /// </summary>
     public void iconFlyBay(Sprite? spr, Vector2 pos, int sl, int Loai)
     {
         var template = Loai == 0 ? flyExp : flyOther;
-        if (template == null) return;
+        int pending = Loai is 0 or 1 or 3 ? PendingCredits.Add(World.Prefs, (CreditKind)Loai, sl) : -1;
+        if (template == null)
+        {
+            // Nothing to fly: the reward is still the player's.
+            if (pending >= 0) PendingCredits.Pay(World, pending);
+            return;
+        }
         ob = World.Instantiate(template, new Vector3(pos, 0));
         var coin = ob.GetComponent<RecieveCoin>();
-        if (coin == null) return;
+        if (coin == null)
+        {
+            if (pending >= 0) PendingCredits.Pay(World, pending);
+            return;
+        }
         coin.id = Loai;
         coin.numberCoin = sl;
+        coin.pendingId = pending;
         if (Loai is 2 or 3 or 4) coin.spNhaMay = spr;
     }
 

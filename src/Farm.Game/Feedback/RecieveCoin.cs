@@ -39,6 +39,9 @@ public sealed class RecieveCoin : Component, IUpdatable
     public Sprite? spNhaMay;
     public Image? imgIcon;
 
+    /// <summary>The journal entry this icon pays on arrival (<see cref="PendingCredits"/>), or -1.</summary>
+    public int pendingId = -1;
+
     protected override void Start()
     {
         imgIcon = GameObject.ChildCount > 0 ? GameObject.GetChild(0).GetComponentInChildren<Image>(true) : null;
@@ -118,6 +121,11 @@ public sealed class RecieveCoin : Component, IUpdatable
     {
         if (PointedCoin) return;
         PointedCoin = true;
+        if (pendingId >= 0)
+        {
+            PendingCredits.Pay(World, pendingId, quiet);
+            return;
+        }
         switch (id)
         {
             case 0: LevelManager.Instance?.tangExp(numberCoin, quiet); break;

@@ -78,8 +78,11 @@ public sealed class SellItemStorage : Component
         var dialog = GameObject.Parent;
         if (dialog != null) dialog.LocalScale = Vector3.Zero;
         GameObject.SetActive(false);
+        // The goods leave and the coins are journalled in one go: a kill before the icon lands loses nothing.
+        using var tx = World.Prefs.Batch();
         StorageController.Instance?.updateStorage(GoodsIds.StoreOf(idVp), idVp, -numberSell);
         FlyHarvest.Instance?.iconFlyBay(null, WorldPoint(GameObject), Price, 1);
+        tx.Commit();
     }
 
     public void close() => GameObject.SetActive(false);

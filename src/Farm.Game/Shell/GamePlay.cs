@@ -51,6 +51,7 @@ public static class GamePlay
         gmGo.AddComponent<CheckDistance>();
         gmGo.AddComponent<ObjectDrag>();
         gmGo.AddComponent<Guide>();
+        gmGo.AddComponent(new SaveKeeper { log = settings.Log });
 
         ctx.HudCanvas = Ui.ScreenCanvas(w, "HudCanvas", 0);
         ctx.DialogCanvas = Ui.ScreenCanvas(w, "DialogCanvas", 10);

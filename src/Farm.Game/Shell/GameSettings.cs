@@ -20,8 +20,14 @@ public sealed class GameSettings
     /// <summary>A notice shown when the farm opens (English, Vietnamese), e.g. that a damaged save was kept aside.</summary>
     public (string Eng, string Vi)? StartNotice { get; init; }
 
+    /// <summary>Where the game's lines for the program's log go (the desktop's log; none in tests).</summary>
+    public Action<string>? Log { get; init; }
+
     public GameSettings WithStartNotice(string eng, string vi) =>
-        new() { tangTien = tangTien, tangCap = tangCap, SkipLoading = SkipLoading, StartNotice = (eng, vi) };
+        new() { tangTien = tangTien, tangCap = tangCap, SkipLoading = SkipLoading, StartNotice = (eng, vi), Log = Log };
+
+    public GameSettings WithLog(Action<string> log) =>
+        new() { tangTien = tangTien, tangCap = tangCap, SkipLoading = SkipLoading, StartNotice = StartNotice, Log = log };
 
     /// <summary>
     /// Reads <c>{"tangTien": true, "tangCap": false}</c> from the settings file when it exists; a flag on
