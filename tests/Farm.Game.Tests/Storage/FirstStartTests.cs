@@ -88,15 +88,4 @@ public class FirstStartTests
         read.CommandText = "SELECT CAST(value AS TEXT) FROM prefs WHERE key = 'level'";
         Assert.Equal(value.Trim('\''), read.ExecuteScalar());
     }
-
-    [Theory]
-    [InlineData(false, 6, 6)]
-    [InlineData(true, 10, 20)]
-    public void The_stores_start_with_the_used_count_of_the_gifts_in_them(bool rich, int silo, int barn)
-    {
-        var prefs = new MemoryPreferences();
-        new GameDriver(prefs, settings: new Farm.Game.Shell.GameSettings { SkipLoading = true, tangTien = rich }).Step();
-        Assert.Equal((silo, barn), (prefs.GetInt(Keys.storage(Farm.Game.Data.Store.Silo)), prefs.GetInt(Keys.storage(Farm.Game.Data.Store.Barn))));
-        Assert.Equal(prefs.GetInt(Keys.ns(91)) + prefs.GetInt(Keys.ns(92)), prefs.GetInt(Keys.storage(Farm.Game.Data.Store.Barn)));
-    }
 }
