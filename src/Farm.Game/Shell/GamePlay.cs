@@ -67,6 +67,7 @@ public static class GamePlay
         TreesPart.Build(ctx);
         OrdersPart.Build(ctx);
         PlacingPart.Build(ctx);
+        MarketPart.Build(ctx);
         Wire(ctx);
 
         // A touch outside the UI closes the world popups and stops a camera glide.

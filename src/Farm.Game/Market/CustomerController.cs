@@ -1,0 +1,96 @@
+using System.Globalization;
+using Farm.Engine.Scene;
+using Farm.Engine.UI;
+using Farm.Game.Core;
+using Farm.Game.Data;
+using Farm.Game.Orders;
+using Farm.Game.Production;
+
+namespace Farm.Game.Market;
+
+/// <summary>
+/// The visitor's offer dialog: what it wants, how many, the coins it pays, and the stock held. Yes sells
+/// the goods out of their store for the coins offered; no sends the visitor away.
+/// </summary>
+public sealed class CustomerController : Component
+{
+    public int idBuy;
+    public int quantity;
+
+    public Image? icon;
+    public Text? offer, stock, title, yesLabel, noLabel;
+
+    /// <summary>The visitor being answered.</summary>
+    public Customer? customer;
+
+    private int price;
+
+    public void loadItemBuy(int id) => idBuy = id;
+
+    /// <summary>Shows a visitor's offer.</summary>
+    public void loadItemBuy(int id, Customer who)
+    {
+        loadItemBuy(id);
+        customer = who;
+        quantity = who.number;
+        price = who.price;
+        var lang = Language.Instance;
+        var goods = GameManager.Instance?.dataStorage.dataStorages;
+        if (goods == null || !SavedValues.InRange(id, goods.Length)) return;
+        var g = goods[id];
+        if (icon != null) icon.Sprite = World.Sprites.Get(g.icon);
+        string q = Num(quantity), p = Num(price);
+        lang?.setNameText("Khách ghé thăm", "A visitor", title);
+        lang?.setNameText($"Cho tôi mua {q} {g.nameVi} nhé? Tôi trả {p} xu.", $"May I buy {q} {g.nameEng}? I'll pay {p} coins.", offer);
+        lang?.setNameText("Đồng ý", "Yes", yesLabel);
+        lang?.setNameText("Không", "No", noLabel);
+        ShowStock();
+    }
+
+    private void ShowStock()
+    {
+        if (stock != null) stock.Value = Num(World.Prefs.GetInt(Keys.ns(idBuy))) + "/" + Num(quantity);
+    }
+
+    /// <summary>Yes: the goods leave their store and the coins come in, together; the visitor leaves happy.</summary>
+    public void yesBuy()
+    {
+        var prefs = World.Prefs;
+        if (customer == null) { close(); return; }
+        if (prefs.GetInt(Keys.ns(idBuy)) < quantity)
+        {
+            Language.Instance?.notifyEngOrVi("No enough sell!", "Chưa đủ nông sản để bán!");
+            ShowStock();
+            return;
+        }
+        var stores = StorageController.Instance;
+        var wallet = ResourceManager.Instance;
+        if (stores == null || wallet == null) return;
+        DeliverySeams.InOneTransaction(prefs, () =>
+        {
+            stores.updateStorage(GoodsIds.StoreOf(idBuy), idBuy, -quantity);
+            wallet.updateResource(0, price);
+            customer.leave(happy: true);
+        });
+        Language.Instance?.onSound(2);
+        close();
+    }
+
+    /// <summary>No: the visitor goes away without a trade.</summary>
+    public void noBuy()
+    {
+        customerGoHome();
+        close();
+    }
+
+    public void customerGoHome() => customer?.leave(happy: false);
+
+    /// <summary>Hides the dialog; an unanswered visitor keeps waiting.</summary>
+    public void close()
+    {
+        GameManager.Instance?.cameraOnOff(false);
+        GameObject.SetActive(false);
+    }
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,39 @@
+using Farm.Engine.Scene;
+using Farm.Engine.UI;
+using Farm.Game.Core;
+using Farm.Game.Feedback;
+
+namespace Farm.Game.Market;
+
+/// <summary>The market building: a tap opens the stall from level 5 on.</summary>
+public sealed class MarketOpen : Component, IWorldPointerHandler
+{
+    public const int OpensAtLevel = 5;
+
+    /// <summary>The stall dialog.</summary>
+    public GameObject? market;
+
+    private bool pressedOverUI;
+
+    public void OnMouseDown()
+    {
+        CheckDistance.Instance?.posOld();
+        pressedOverUI = World.Events.IsPointerOverUI();
+    }
+
+    public void OnMouseUp()
+    {
+        // Asked before the tap test, so a camera drag that ends here hears it too.
+        if (World.Prefs.GetInt(Keys.level) < OpensAtLevel)
+        {
+            Language.Instance?.notifyEngOrVi("Expansions open at level 5", "Mở khóa cấp 5!");
+            return;
+        }
+        if (CheckDistance.Instance?.distance() != true || pressedOverUI || World.Events.IsPointerOverUI()) return;
+        if (market == null) return;
+        GameManager.Instance?.cameraOnOff(true);
+        Language.Instance?.onSound(1);
+        market.SetActive(true);
+        AnimClick.Instance?.showUI(market);
+    }
+}
