@@ -113,6 +113,7 @@ public sealed partial class BuyDiamond : Component
                 if (item.GetComponent<Field>() is { } field) field.buyDiamond();
                 else if (item.GetComponent<MachineBuyEntry>() is { } order) order.serve();
                 else if (item.GetComponent<Animal>() is { } animal) { if (animal.IsHungry) animal.buyDiamond(); }
+                else if (item.GetComponent<Layout.Destroy>() is { } obstacle) obstacle.buyDiamond();
                 else serveOther(item);
             }
             ob = null;

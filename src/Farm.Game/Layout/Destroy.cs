@@ -12,7 +12,7 @@ namespace Farm.Game.Layout;
 /// It occupies its cells until it is cleared; a cleared one is saved under its own name and never
 /// comes back.
 /// </summary>
-public sealed class Destroy : Component
+public sealed partial class Destroy : Component
 {
     public ObstacleKind idPhaHuy;
 

@@ -28,6 +28,9 @@ public sealed class Guide : Component
     /// <summary>The tutorial's fruit-tree steps: buy the tree, wait for it to ripen, pick it (then 18, the obstacle).</summary>
     public const int StepBuyTree = 15, StepWaitTree = 16;
 
+    /// <summary>The step that has the player clear <see cref="tree"/> (then 19, the order).</summary>
+    public const int StepClearObstacle = 18;
+
     /// <summary>The obstacle the tutorial has the player clear; only it opens its tray meanwhile.</summary>
     public GameObject? tree;
 

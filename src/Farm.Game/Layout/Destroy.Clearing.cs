@@ -1,0 +1,160 @@
+using System.Collections;
+using System.Numerics;
+using Farm.Engine.Rendering;
+using Farm.Engine.Routines;
+using Farm.Engine.Scene;
+using Farm.Engine.Triggers;
+using Farm.Engine.UI;
+using Farm.Game.Core;
+using Farm.Game.Data;
+using Farm.Game.Farming;
+using Farm.Game.Feedback;
+using Farm.Game.Production;
+using Farm.Game.Progression;
+using Farm.Game.Shell;
+
+namespace Farm.Game.Layout;
+
+/// <summary>
+/// Clearing: a tap opens the tray with the obstacle's tool; the tool dragged onto it is spent and the
+/// obstacle is sawn down or blown up for two of its material and two experience. Without the tool the
+/// obstacle waits in the buy-missing list.
+/// </summary>
+public sealed partial class Destroy : IWorldPointerHandler, ITriggerHandler
+{
+    /// <summary>Material and experience one clearing gives.</summary>
+    public const int Yield = 2;
+
+    private static readonly WaitForSeconds SawTime = new(1.5f), FallTime = new(1f), FuseTime = new(1f), BlastTime = new(0.5f);
+
+    /// <summary>The goods that clears this obstacle.</summary>
+    public int Tool => ToolIds.ClearingTool(idPhaHuy);
+
+    public int Material => idPhaHuy == ObstacleKind.Tree ? GoodsIds.Wood : GoodsIds.Stone;
+
+    // ----- tap -----
+
+    public void OnMouseDown()
+    {
+        AnimClick.Instance?.clickObject(GameObject);
+        CheckDistance.Instance?.posOld();
+    }
+
+    public void OnMouseUp()
+    {
+        if (World.Events.IsPointerOverUI()) return;
+        if (CheckDistance.Instance is not { } cd || !cd.distance()) return;
+        Language.Instance?.onSound(1);
+        if (!Guide.Running)
+        {
+            cayTo();
+            return;
+        }
+        // In the tutorial only the obstacle it points at opens its tray.
+        if (Guide.Instance?.tree is { } pointed && pointed.Name == Name)
+        {
+            cayTo();
+            Seams.ParkTutorialHand();
+        }
+    }
+
+    /// <summary>Opens the tool tray beside the obstacle and remembers it as the one to clear.</summary>
+    public void cayTo()
+    {
+        target = new Vector2(Position.X, Position.Y);
+        var at = idPhaHuy == ObstacleKind.Tree ? target + new Vector2(-0.3f, 0.3f) : target + new Vector2(-0.1f, 0.1f);
+        DialogController.Instance?.showDialog(at, 3, (int)idPhaHuy);
+        CheckDistance.Instance?.moveCam(target.X, target.Y);
+        World.Prefs.SetString(Keys.namephahuy, Name);
+    }
+
+    // ----- the tool arrives -----
+
+    public void OnTriggerEnter2D(Collider2D other)
+    {
+        var tool = other.GameObject;
+        if (World.Prefs.GetString(Keys.namephahuy) != Name) return;
+        if (tool.Tag is not (ToolTags.Saw or ToolTags.Bomb)) return;
+        int t = Tool;
+        if (World.Prefs.GetInt(Keys.ns(t)) < 1 && checkHuy)
+        {
+            if (BuyDiamond.Dialog is { } dialog)
+            {
+                dialog.setImage(t);
+                BuyDiamond.addToList(GameObject);
+                dialog.show();
+            }
+        }
+        else if (checkHuy)
+        {
+            StorageController.Instance?.updateStorage(Store.Barn, t, -1);
+            buyDiamond();
+            tool.GetComponent<ItemDrag>()?.updateText();
+        }
+        if (Guide.Running)
+        {
+            if (GetComponent<Collider2D>() is { } area) area.Enabled = false;
+            Guide.Instance?.stepGuide(Guide.StepClearObstacle + 1);
+        }
+    }
+
+    /// <summary>Starts the clearing without taking a tool (taken already, or paid for in diamonds).</summary>
+    public void buyDiamond()
+    {
+        if (!checkHuy) return;
+        if (idPhaHuy == ObstacleKind.Tree)
+        {
+            Language.Instance?.onSound(3);
+            StartRoutine(sawTree());
+        }
+        else StartRoutine(boom());
+        var (col, row) = Footprint(idPhaHuy);
+        GameManager.Instance?.setArray(col, row, new Vector2(Position.X, Position.Y), false);
+        World.Prefs.SetInt(Name, 1);
+        checkHuy = false;
+    }
+
+    private IEnumerator sawTree()
+    {
+        StorageController.Instance?.updateStorage(Store.Barn, GoodsIds.Wood, Yield);
+        phahuy = ShowTool(FlyHarvest.Instance?.saw);
+        yield return SawTime;
+        if (phahuy != null) World.Destroy(phahuy);
+        anim?.SetTrigger("CutTree");
+        yield return FallTime;
+        Rewards(GoodsIds.Wood);
+        World.Destroy(GameObject);
+    }
+
+    private IEnumerator boom()
+    {
+        StorageController.Instance?.updateStorage(Store.Barn, GoodsIds.Stone, Yield);
+        phahuy = ShowTool(FlyHarvest.Instance?.boom);
+        yield return FuseTime;
+        Language.Instance?.onSound(5);
+        var blast = FlyHarvest.Instance?.animationBoom is { } t ? World.Instantiate(t, Position) : null;
+        yield return BlastTime;
+        Rewards(GoodsIds.Stone);
+        if (phahuy != null) World.Destroy(phahuy);
+        if (blast != null) World.Destroy(blast);
+        World.Destroy(GameObject);
+    }
+
+    /// <summary>The saw or bomb at the obstacle, drawn just in front of it.</summary>
+    private GameObject? ShowTool(Template? template)
+    {
+        if (template == null) return null;
+        var go = World.Instantiate(template, Position);
+        if (go.ChildCount > 0 && go.GetChild(0).GetComponent<Renderer>() is { } r) r.SortingOrder = order + 2;
+        return go;
+    }
+
+    private void Rewards(int material)
+    {
+        var fly = FlyHarvest.Instance;
+        var here = new Vector2(Position.X, Position.Y);
+        fly?.iconFlyBay(null, here, Yield, 0);
+        if (GameManager.Instance?.dataStorage.dataStorages is { } goods && material < goods.Length)
+            fly?.iconFlyBay(World.Sprites.Get(goods[material].icon), here, Yield, 2);
+    }
+}
