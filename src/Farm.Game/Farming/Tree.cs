@@ -59,8 +59,15 @@ public sealed class Tree : Component, IWorldPointerHandler, ITimedWork
         if (!World.Prefs.HasKey(Keys.timeSave(Name))) return;
         int remaining = time - (TimeManager.Instance?.timeOutApp(Name) ?? 0);
         // The tutorial's tree is ripe from the moment it is bought; opened again on those steps it must
-        // still be ripe, or the step waiting for the harvest could not go on.
-        if (TutorialTreeStep()) remaining = 0;
+        // still be ripe, or the step waiting for the harvest could not go on. On the waiting step its
+        // first tick shows it ripe and moves the tutorial on.
+        if (TutorialTreeStep())
+        {
+            timeLive = 0;
+            if (Guide.Instance is { step: Guide.StepWaitTree }) StartFruiting();
+            else Ripe();
+            return;
+        }
         if (remaining <= 0)
         {
             Ripe();

@@ -45,17 +45,18 @@ public class TreeTutorialTests
     /// <summary>Opened again on a tutorial step: on the tree's own steps the tree is ripe so the step can be
     /// finished; after them a growing tree ticks on without touching the step.</summary>
     [Theory]
-    [InlineData(16, true)]
-    [InlineData(17, true)]
-    [InlineData(18, false)]
-    [InlineData(19, false)]
-    public void A_restart_on_a_tutorial_step_leaves_the_tree_and_the_step_able_to_go_on(int step, bool ripe)
+    [InlineData(16, true, 17)]
+    [InlineData(17, true, 17)]
+    [InlineData(18, false, 18)]
+    [InlineData(19, false, 19)]
+    public void A_restart_on_a_tutorial_step_leaves_the_tree_and_the_step_able_to_go_on(int step, bool ripe, int stepAfterTicks)
     {
         var farm = new OrchardFarm(step: step).Tree(left: 58).Open();
         var tree = farm.Trees()[0];
         Assert.Equal(ripe, tree.IsRipe);
         farm.Game.RunFor(3.05f);
-        Assert.Equal(step, farm.Prefs.GetInt(Keys.step));
+        Assert.Equal(stepAfterTicks, farm.Prefs.GetInt(Keys.step));
+        Assert.Equal(ripe, tree.MarkerShown);
         Assert.Equal(!ripe, tree.timeLive == 55);
         if (!ripe) return;
 
