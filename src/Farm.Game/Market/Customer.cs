@@ -93,12 +93,13 @@ public sealed class Customer : Component, IWorldPointerHandler
         idBuy = held[World.RandomRange(0, held.Count)];
         number = World.RandomRange(1, Math.Min(MaxUnits, prefs.GetInt(Keys.ns(idBuy))) + 1);
         price = Offer(goods[idBuy].coinSell, number);
-        DeliverySeams.InOneTransaction(prefs, () =>
+        using (var tx = prefs.Batch())
         {
             prefs.SetInt(Keys.customerId, idBuy);
             prefs.SetInt(Keys.customerNumber, number);
             prefs.SetInt(Keys.customerCoin, price);
-        });
+            tx.Commit();
+        }
         visit = StartRoutine(waitBuy());
         return true;
     }
@@ -160,9 +161,11 @@ public sealed class Customer : Component, IWorldPointerHandler
     private void Forget()
     {
         var prefs = World.Prefs;
+        using var tx = prefs.Batch();
         prefs.DeleteKey(Keys.customerId);
         prefs.DeleteKey(Keys.customerNumber);
         prefs.DeleteKey(Keys.customerCoin);
+        tx.Commit();
     }
 
     /// <summary>Turns the figure towards where it walks (its picture faces left).</summary>

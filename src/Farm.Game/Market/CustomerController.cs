@@ -66,12 +66,14 @@ public sealed class CustomerController : Component
         var stores = StorageController.Instance;
         var wallet = ResourceManager.Instance;
         if (stores == null || wallet == null) return;
-        DeliverySeams.InOneTransaction(prefs, () =>
+        // The goods leave, the coins come in and the visit is over, together: a kill cannot pay twice.
+        using (var tx = prefs.Batch())
         {
             stores.updateStorage(GoodsIds.StoreOf(idBuy), idBuy, -quantity);
             wallet.updateResource(0, price);
             customer.leave(happy: true);
-        });
+            tx.Commit();
+        }
         Language.Instance?.onSound(2);
         close();
     }

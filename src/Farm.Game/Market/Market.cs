@@ -121,11 +121,13 @@ public sealed class Market : Component
         }
         var stores = StorageController.Instance;
         if (stores == null) return;
-        DeliverySeams.InOneTransaction(prefs, () =>
+        // The lot comes in and the coins go out together.
+        using (var tx = prefs.Batch())
         {
             checkStorage = stores.checkIsFullStorage(GoodsIds.StoreOf(idNs), idNs, slmua);
             if (checkStorage) ResourceManager.Instance?.updateResource(0, -price);
-        });
+            tx.Commit();
+        }
         if (!checkStorage) return;
         slDamua++;
         set(false, index);

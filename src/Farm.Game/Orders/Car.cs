@@ -51,7 +51,7 @@ public sealed class Car : Component, IWorldPointerHandler
         StartRoutine(musicCarend());
         if (World.Prefs.GetInt(Keys.step) == 20)
         {
-            DeliverySeams.PointTutorialAt(GameObject);
+            TutorialSeams.PointTutorialAt(GameObject);
             DialogController.Instance?.close();
             DialogController.Instance?.closeDialogUI();
             GameManager.Instance?.cameraOnOff(false);
@@ -97,7 +97,7 @@ public sealed class Car : Component, IWorldPointerHandler
         if (World.Prefs.GetInt(Keys.step) == 20)
         {
             GameManager.Instance?.cameraOnOff(false);
-            DeliverySeams.HideTutorialHand();
+            TutorialSeams.HideTutorialHand();
             World.Prefs.SetInt(Keys.step, 21);
             Language.Instance?.notifyEngOrVi("Congratulations on completing the game tutorial", "Xin chúc mừng bạn đã hoàn thành hướng dẫn");
         }

@@ -84,17 +84,19 @@ public sealed class UpdateOder : Component
 
             var card = itemOder;
             var prefs = World.Prefs;
-            DeliverySeams.InOneTransaction(prefs, () =>
+            // The goods leave and the reward waits on the road, saved together.
+            using (var tx = prefs.Batch())
             {
                 card.buyItemOder();
                 prefs.SetInt(Keys.deliveryCoin, coin);
                 prefs.SetInt(Keys.deliveryExp, exp);
-            });
+                tx.Commit();
+            }
             card.loadItemOder();
 
             if (Guide.Running)
             {
-                DeliverySeams.OpenAllTutorial();
+                TutorialSeams.OpenAllTutorial();
                 prefs.SetInt(Keys.step, 20);
             }
             return;
@@ -135,15 +137,24 @@ public sealed class UpdateOder : Component
         var prefs = World.Prefs;
         int c = coin, e = exp;
         checkCar = false;
-        DeliverySeams.InOneTransaction(prefs, () =>
+        // The delivery ends and its reward takes off as two journalled icons, in one go: a kill while
+        // they fly pays them at the next start, and the truck is not there to be tapped again.
+        using (var tx = prefs.Batch())
         {
             prefs.DeleteKey(Keys.deliveryCoin);
             prefs.DeleteKey(Keys.deliveryExp);
-            DeliverySeams.JournalDeliveryCredit(World, c, e);
-        });
-        var fly = Feedback.FlyHarvest.Instance;
-        fly?.iconFlyBay(null, from, e, 0);
-        fly?.iconFlyBay(null, from, c, 1);
+            if (Feedback.FlyHarvest.Instance is { } fly)
+            {
+                fly.iconFlyBay(null, from, e, 0);
+                fly.iconFlyBay(null, from, c, 1);
+            }
+            else
+            {
+                PendingCredits.Pay(World, PendingCredits.Add(prefs, CreditKind.Exp, e));
+                PendingCredits.Pay(World, PendingCredits.Add(prefs, CreditKind.Coins, c));
+            }
+            tx.Commit();
+        }
         xekhong?.SetActive(true);
         if (Oder.Instance is { } board)
         {

@@ -174,6 +174,27 @@ public class DeliveryTests
     }
 
     [Fact]
+    public void A_kill_while_the_rewards_icons_fly_pays_them_once_at_the_next_start()
+    {
+        var f = ReadyFarm();
+        int coins = Reward(0, 2, true) + Reward(26, 2, true), exp = Reward(0, 2, false) + Reward(26, 2, false);
+        SellSlot0(f);
+        f.Game.RunFor(Trip + 0.5f);
+        f.TapMoneyTruck();
+        Assert.Equal(2, f.InFlight().Length);
+        Assert.Equal((150, 0), (f.Coins, f.Exp));
+
+        f.Game.Restart();   // no normal close: the icons in the air are lost with the process
+        f.Game.Step(2);
+        Assert.Equal((150 + coins, exp), (f.Coins, f.Exp));
+        Assert.False(f.MoneyTruck.ActiveSelf);
+        Assert.True(f.EmptyTruck.ActiveSelf);
+        f.Game.Restart();
+        f.Game.Step(2);
+        Assert.Equal((150 + coins, exp), (f.Coins, f.Exp));
+    }
+
+    [Fact]
     public void The_tutorials_sale_and_tap_close_the_tutorial()
     {
         var f = new OrdersFarm(level: 2, step: 19, setup: s => { s.Order(0, "0", 1); s.Put(0, 2); });
