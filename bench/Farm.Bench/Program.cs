@@ -1,8 +1,51 @@
 using BenchmarkDotNet.Running;
+using Farm.Bench.Table;
 
 namespace Farm.Bench;
 
+/// <summary>
+/// With no arguments: every measurement, few runs each, printed as one table.
+/// <c>--quick</c> takes fewer runs; <c>--bdn ...</c> hands the rest to BenchmarkDotNet.
+/// </summary>
 internal static class Program
 {
-    private static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    private static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--bdn")
+        {
+            BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
+            return 0;
+        }
+        bool quick = args.Contains("--quick");
+        string? only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
+        var report = new Report();
+        bool Want(string group) => only == null || group.StartsWith(only, StringComparison.Ordinal);
+
+        if (Want("farm"))
+        {
+            bool first = true;
+            foreach (int times in new[] { 1, 16, 40 })
+            {
+                new FarmScenario(times).Run(report, quick ? 40 : times >= 40 ? 100 : 200, first);
+                first = false;
+                GC.Collect();
+            }
+        }
+        if (Want("engine"))
+        {
+            foreach (int n in new[] { 1_000, 5_000, 20_000, 50_000 })
+            {
+                new EngineScenario(n).Run(report, quick ? 40 : n >= 50_000 ? 100 : 200);
+                GC.Collect();
+            }
+        }
+        if (Want("save")) AttributeRunner.Run(report, quick ? 2_000 : 20_000);
+
+        Console.WriteLine();
+        Console.WriteLine($"Cloverfold benchmarks ({Environment.ProcessorCount} cores, .NET {Environment.Version}, " +
+                          $"{(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} GC)");
+        Console.WriteLine();
+        Console.WriteLine(report.Markdown());
+        return 0;
+    }
 }

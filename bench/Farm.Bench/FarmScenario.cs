@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Numerics;
+using Farm.Bench.Table;
+using Farm.Engine.Cameras;
+using Farm.Engine.Rendering;
+using Farm.Engine.Storage;
+using Farm.Game.Core;
+using Farm.Game.Data;
+using Farm.Game.Shell;
+using Farm.Game.Testing;
+
+namespace Farm.Bench;
+
+/// <summary>
+/// The real farm screen with every shop entry placed <see cref="Times"/> times up to its cap, fields
+/// sown and growing (and whatever else the placed objects do on their own), zoomed out as far as the
+/// player can: its first frames, its steady frame, its draw list and a drag of the camera across it.
+/// </summary>
+public sealed class FarmScenario
+{
+    private const float Dt = 1f / 60f;
+    private static readonly DateTime Now = new(2026, 6, 15, 10, 0, 0);
+    private readonly DrawListBuilder drawList = new();
+    private GameDriver game = null!;
+
+    public FarmScenario(int times) => Times = times;
+
+    public int Times { get; }
+
+    public int Objects { get; private set; }
+
+    private static MemoryPreferences Save(int times, out int placed)
+    {
+        var prefs = new MemoryPreferences();
+        GameManager.WriteNewFarm(prefs, false);
+        prefs.SetInt(Keys.step, 20);
+        prefs.SetInt(Keys.level, 40);
+        var catalogue = GameData.Load(GameDriver.SpriteSource);
+        var entries = catalogue.dataShop.dataItemShop;
+        var counts = new int[entries.Length];
+        int total = 0;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var entry = entries[i];
+            // Decorations have no real cap; three of each stand for them.
+            counts[i] = times * (entry.idType == ShopKind.Decoration ? 3 : Math.Max(1, entry.slmax + 3 * entry.plusMaxsl));
+            total += counts[i];
+        }
+        int cols = (int)Math.Ceiling(Math.Sqrt(total));
+        int cell = 0;
+        placed = 0;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var entry = entries[i];
+            prefs.SetInt(Keys.slkeo(i), counts[i]);
+            for (int j = 0; j < counts[i]; j++)
+            {
+                string name = entry.itemShop + "(Clone)" + j;
+                var p = GamePlay.Grid.CellCenter(-cols / 2 + cell % cols, -cols / 2 + cell / cols);
+                cell++;
+                prefs.SetFloat(Keys.posx(name), p.X);
+                prefs.SetFloat(Keys.posy(name), p.Y);
+                prefs.SetInt(Keys.scaleX(name), 1);
+                prefs.SetInt(Keys.checkSeed(name), j % 5);
+                prefs.SetInt(Keys.timeSave(name), TimeManager.Stamp(Now.AddSeconds(-j * 7)));
+            }
+            placed += counts[i];
+        }
+        return prefs;
+    }
+
+    private int CountObjects()
+    {
+        int n = 0;
+        void Walk(Farm.Engine.Scene.GameObject go) { n++; foreach (var c in go.Children) Walk(c); }
+        foreach (var r in game.World.Roots) Walk(r);
+        return n;
+    }
+
+    public void Run(Report report, int frames, bool firstInProcess)
+    {
+        string g = $"farm ×{Times}";
+        var prefs = Save(Times, out int placed);
+        var sw = Stopwatch.StartNew();
+        game = new GameDriver(prefs, Now);
+        double boot = sw.Elapsed.TotalMilliseconds * 1000;
+        var first = new double[5];
+        for (int i = 0; i < first.Length; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            game.Step();
+            first[i] = (Stopwatch.GetTimestamp() - t) * 1e6 / Stopwatch.Frequency;
+        }
+        Objects = CountObjects();
+        string size = $"{placed} placed, {Objects} objects";
+        report.Add(new Row(g, "farm ready (headless boot)", new Sample([boot], 0), size));
+        report.Add(new Row(g, firstInProcess ? "first 5 frames (cold JIT)" : "first 5 frames", new Sample(first, 0)));
+
+        var cam = game.World.MainCamera!;
+        var controller = cam.GetComponent<TouchCameraController>();
+        cam.OrthographicSize = controller?.MaxSize ?? 9f;
+        game.Step(2);
+        report.Add(new Row(g, "frame update, zoomed out", Measure.Runs(() => game.Step(), frames, frames / 4)));
+        drawList.Build(game.World);
+        report.Add(new Row(g, "draw list, zoomed out", Measure.Runs(() => drawList.Build(game.World), frames, frames / 4), $"{drawList.Commands.Count} commands"));
+
+        // The player drags the map: press on the ground, move a few pixels each frame, let go.
+        var centre = new Vector2(game.World.ScreenWidth / 2f, game.World.ScreenHeight / 2f);
+        int step = 0;
+        game.Pointer.PressAt(centre);
+        game.Step();
+        report.Add(new Row(g, "frame update, dragging the map", Measure.Runs(() =>
+        {
+            step++;
+            float dx = MathF.Sin(step * 0.05f) * 300;
+            game.Pointer.MoveTo(centre + new Vector2(dx, dx * 0.3f));
+            game.Step();
+        }, frames, frames / 4)));
+        game.Pointer.Release();
+        game.Step();
+    }
+}
