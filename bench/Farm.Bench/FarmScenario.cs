@@ -100,7 +100,8 @@ public sealed class FarmScenario
         var controller = cam.GetComponent<TouchCameraController>();
         cam.OrthographicSize = controller?.MaxSize ?? 9f;
         game.Step(2);
-        report.Add(new Row(g, "frame update, zoomed out", Measure.Runs(() => game.Step(), frames, frames / 4)));
+        report.Add(new Row(g, "frame update, zoomed out", Measure.Runs(() => game.Step(), frames, frames / 4),
+            $"{game.World.Routines.Count} routines, {game.World.Tweens.Count} tweens running"));
         drawList.Build(game.World);
         report.Add(new Row(g, "draw list, zoomed out", Measure.Runs(() => drawList.Build(game.World), frames, frames / 4), $"{drawList.Commands.Count} commands"));
 

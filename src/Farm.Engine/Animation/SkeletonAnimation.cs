@@ -12,7 +12,13 @@ public sealed class SkeletonAnimation : Renderer
     private string animationName = "idle";
     private float time;
 
-    public Sprite? Sprite { get; set; }
+    private Sprite? sprite;
+
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set { if (sprite == value) return; sprite = value; BoundsChanged(); }
+    }
 
     /// <summary>The animation played; changing it restarts the motion.</summary>
     public string AnimationName

@@ -20,6 +20,8 @@ public sealed class TileMapRenderer : Renderer
     /// <summary>The picture of a cell, or null for none.</summary>
     public Func<int, int, Sprite?> TileAt { get; set; } = (_, _) => null;
 
+    internal override bool CachesBounds => false;
+
     public override (Vector2 Min, Vector2 Max)? WorldBounds
     {
         get

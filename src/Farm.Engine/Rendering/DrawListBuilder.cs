@@ -7,17 +7,21 @@ namespace Farm.Engine.Rendering;
 /// <summary>
 /// Turns the scene into an ordered list of draw commands: world items sorted by layer, order and
 /// scene order (culled to the camera's view), then screen-canvas items in canvas order and scene order.
-/// Nothing here knows the graphics device.
+/// Whole subtrees outside the view are skipped by the bounds cached on their roots, and a culled
+/// object builds no command. Nothing here knows the graphics device.
 /// </summary>
-public sealed class DrawListBuilder
+public sealed class DrawListBuilder : IBoundsVisitor
 {
     private readonly List<DrawCommand> worldItems = new();
     private readonly List<DrawCommand> screenItems = new();
     private readonly List<DrawCommand> all = new();
+    private readonly Stack<(bool Has, Vector2 Min, Vector2 Max)> clips = new();
     private (ulong Key, int Index)[] keys = new (ulong, int)[256];
     private Vector2 viewMin, viewMax;
     private bool cull;
     private bool hasClip;
+    private bool tested;
+    private long seq;
     private Vector2 clipMin, clipMax;
 
     public IReadOnlyList<DrawCommand> Commands => all;
@@ -30,6 +34,7 @@ public sealed class DrawListBuilder
         worldItems.Clear();
         screenItems.Clear();
         all.Clear();
+        clips.Clear();
         var cam = world.MainCamera;
         cull = cam != null;
         if (cam != null)
@@ -38,9 +43,9 @@ public sealed class DrawListBuilder
             viewMin = min - new Vector2(1f);
             viewMax = max + new Vector2(1f);
         }
-        long seq = 0;
+        seq = 0;
         hasClip = false;
-        foreach (var root in world.Roots) Visit(root, ref seq);
+        BoundsWalk.Run(world, this, cull, viewMin, viewMax);
         AddSorted(worldItems);
         AddSorted(screenItems);
     }
@@ -52,7 +57,7 @@ public sealed class DrawListBuilder
         if (keys.Length < n) keys = new (ulong, int)[Math.Max(n, keys.Length * 2)];
         for (int i = 0; i < n; i++)
         {
-            var c = items[i];
+            ref readonly var c = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items)[i];
             ulong key = ((ulong)(uint)(c.Layer + 128) << 56)
                         | ((ulong)((uint)c.Order ^ 0x80000000u) << 24)
                         | ((ulong)c.Seq & 0xFFFFFF);
@@ -60,7 +65,8 @@ public sealed class DrawListBuilder
         }
         Array.Sort(keys, 0, n, KeyComparer.Instance);
         if (all.Capacity < all.Count + n) all.Capacity = all.Count + n;
-        for (int i = 0; i < n; i++) all.Add(items[keys[i].Index]);
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        for (int i = 0; i < n; i++) all.Add(span[keys[i].Index]);
     }
 
     private sealed class KeyComparer : IComparer<(ulong Key, int Index)>
@@ -69,18 +75,19 @@ public sealed class DrawListBuilder
         public int Compare((ulong Key, int Index) a, (ulong Key, int Index) b) => a.Key.CompareTo(b.Key);
     }
 
-    private void Visit(GameObject go, ref long seq)
+    void IBoundsVisitor.Renderer(Renderer r, bool inView)
     {
-        if (!go.ActiveSelf) return;
-        var ls = go.LocalScale;
-        if (ls.X == 0 || ls.Y == 0) return;
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Renderer r && r.Enabled && !r.IsRemoved) r.Emit(this, seq++);
+        long s = seq++;
+        if (!inView) return;
+        // A renderer whose cached bounds were just tested needs no second test per command.
+        tested = r.CachesBounds && r is not Graphic;
+        r.Emit(this, s);
+        tested = false;
+    }
 
-        bool savedHas = hasClip;
-        var savedMin = clipMin;
-        var savedMax = clipMax;
+    void IBoundsVisitor.Enter(GameObject go)
+    {
+        clips.Push((hasClip, clipMin, clipMax));
         if (go.HasMask && go.GetComponent<RectMask>() is { Enabled: true })
         {
             var (rmin, rsize) = go.LocalRect;
@@ -90,12 +97,9 @@ public sealed class DrawListBuilder
             clipMin = bmin;
             clipMax = bmax;
         }
-        var children = go.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], ref seq);
-        hasClip = savedHas;
-        clipMin = savedMin;
-        clipMax = savedMax;
     }
+
+    void IBoundsVisitor.Leave(GameObject go) => (hasClip, clipMin, clipMax) = clips.Pop();
 
     internal void Add(DrawCommand cmd)
     {
@@ -106,7 +110,7 @@ public sealed class DrawListBuilder
             cmd.ClipMax = clipMax;
         }
         if (cmd.Space == DrawSpace.Screen) { screenItems.Add(cmd); return; }
-        if (cull)
+        if (cull && !tested)
         {
             var (min, max) = TransformBounds(cmd.Transform, cmd.RectMin, cmd.RectSize);
             if (max.X < viewMin.X || min.X > viewMax.X || max.Y < viewMin.Y || min.Y > viewMax.Y) return;

@@ -21,8 +21,40 @@ public abstract class Renderer : Component
     /// <summary>Set by the world each frame from the camera's view.</summary>
     public bool IsVisible { get; internal set; }
 
+    /// <summary>The visibility pass that last saw this renderer in view.</summary>
+    internal int VisiblePass { get; set; }
+
     /// <summary>World-space bounds of what is drawn, for culling and visibility.</summary>
     public abstract (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max)? WorldBounds { get; }
+
+    private (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max)? cachedBounds;
+    private int cachedStamp = -1;
+
+    /// <summary>Whether <see cref="WorldBounds"/> changes only with the object's transform and the renderer's own settings.</summary>
+    internal virtual bool CachesBounds => true;
+
+    /// <summary><see cref="WorldBounds"/>, worked out again only after the object moved or the renderer changed.</summary>
+    internal (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max)? CachedWorldBounds
+    {
+        get
+        {
+            if (!CachesBounds) return WorldBounds;
+            var go = GameObject;
+            _ = go.WorldMatrix;
+            if (cachedStamp != go.BoundsStamp)
+            {
+                cachedBounds = WorldBounds;
+                cachedStamp = go.BoundsStamp;
+            }
+            return cachedBounds;
+        }
+    }
+
+    /// <summary>Tells the object that what this renderer covers changed (a picture or a size).</summary>
+    private protected void BoundsChanged()
+    {
+        if (IsAttached) GameObject.MarkBoundsChanged();
+    }
 
     internal abstract void Emit(DrawListBuilder list, long seq);
 

@@ -6,10 +6,21 @@ namespace Farm.Engine.Rendering;
 /// rotation come from the colour and the object's transform.</summary>
 public sealed class SpriteRenderer : Renderer
 {
-    public Sprite? Sprite { get; set; }
+    private Sprite? sprite;
+    private Vector2? drawSize;
+
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set { if (sprite == value) return; sprite = value; BoundsChanged(); }
+    }
 
     /// <summary>Draw size in world units; by default the picture's own size.</summary>
-    public Vector2? DrawSize { get; set; }
+    public Vector2? DrawSize
+    {
+        get => drawSize;
+        set { if (drawSize == value) return; drawSize = value; BoundsChanged(); }
+    }
 
     public override (Vector2 Min, Vector2 Max)? WorldBounds
     {

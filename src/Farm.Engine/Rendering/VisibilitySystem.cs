@@ -3,43 +3,64 @@ using Farm.Engine.UI;
 
 namespace Farm.Engine.Rendering;
 
-/// <summary>Works out each frame which world renderers the main camera sees and tells their objects when that changes.</summary>
-internal sealed class VisibilitySystem : IComponentWatcher
+/// <summary>
+/// Works out each frame which world renderers the main camera sees and tells their objects when that
+/// changes. It walks only what is in view (subtrees outside are skipped by their cached bounds) and
+/// remembers who was visible, so a renderer far away costs nothing.
+/// </summary>
+internal sealed class VisibilitySystem : IBoundsVisitor
 {
-    private readonly ComponentList<Renderer> renderers = new();
     private readonly List<IVisibilityHandler> handlers = new();
-
-    public void OnComponentAdded(Component component)
-    {
-        if (component is Renderer r and not Graphic) renderers.Add(r);
-    }
-
-    public void OnComponentRemoved(Component component)
-    {
-        if (component is Renderer and not Graphic) renderers.NoteRemoved();
-    }
+    private List<Renderer> visible = new();
+    private List<Renderer> seen = new();
+    private int pass;
 
     public void Run(World world)
     {
         var cam = world.MainCamera;
         if (cam == null) return;
         var (vmin, vmax) = cam.ViewBounds;
-        var list = renderers.Items;
-        for (int i = 0; i < list.Count; i++)
+        pass++;
+        seen.Clear();
+        BoundsWalk.Run(world, this, true, vmin, vmax);
+        // Those seen before and not now have left the view (or gone inactive, disabled, away).
+        for (int i = 0; i < visible.Count; i++)
         {
-            var r = list[i];
-            bool visible = false;
-            if (r.IsActiveAndEnabled && r.WorldBounds is { } b)
-                visible = !(b.Max.X < vmin.X || b.Min.X > vmax.X || b.Max.Y < vmin.Y || b.Min.Y > vmax.Y);
-            if (visible == r.IsVisible) continue;
-            r.IsVisible = visible;
-            handlers.Clear();
-            r.GameObject.GetComponents(handlers);
-            foreach (var h in handlers)
-            {
-                if (visible) h.OnBecameVisible();
-                else h.OnBecameInvisible();
-            }
+            var r = visible[i];
+            if (r.VisiblePass == pass || r.IsRemoved) continue;
+            Set(r, false);
+        }
+        for (int i = 0; i < seen.Count; i++)
+            if (!seen[i].IsVisible) Set(seen[i], true);
+        (visible, seen) = (seen, visible);
+        seen.Clear();
+    }
+
+    void IBoundsVisitor.Renderer(Renderer renderer, bool inView)
+    {
+        if (!inView || renderer is Graphic || !renderer.CachesBounds && renderer.WorldBounds == null) return;
+        if (!renderer.CachesBounds && renderer.WorldBounds is { } b)
+        {
+            var (vmin, vmax) = renderer.World.MainCamera!.ViewBounds;
+            if (b.Max.X < vmin.X || b.Min.X > vmax.X || b.Max.Y < vmin.Y || b.Min.Y > vmax.Y) return;
+        }
+        renderer.VisiblePass = pass;
+        seen.Add(renderer);
+    }
+
+    void IBoundsVisitor.Enter(GameObject go) { }
+
+    void IBoundsVisitor.Leave(GameObject go) { }
+
+    private void Set(Renderer r, bool value)
+    {
+        r.IsVisible = value;
+        handlers.Clear();
+        r.GameObject.GetComponents(handlers);
+        foreach (var h in handlers)
+        {
+            if (value) h.OnBecameVisible();
+            else h.OnBecameInvisible();
         }
         handlers.Clear();
     }

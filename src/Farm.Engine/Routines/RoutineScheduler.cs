@@ -10,6 +10,8 @@ public sealed class RoutineScheduler
     private readonly List<Routine> running = new();
     private readonly Dictionary<Component, List<Routine>> byOwner = new(ReferenceEqualityComparer.Instance);
 
+    private int ended;
+
     internal RoutineScheduler(World world) => this.world = world;
 
     public int Count => running.Count;
@@ -34,12 +36,14 @@ public sealed class RoutineScheduler
     {
         if (!r.IsRunning) return;
         r.IsRunning = false;
+        ended++;
     }
 
     internal void StopAll(Component owner)
     {
         if (!byOwner.TryGetValue(owner, out var list)) return;
-        foreach (var r in list) r.IsRunning = false;
+        foreach (var r in list)
+            if (r.IsRunning) { r.IsRunning = false; ended++; }
         list.Clear();
     }
 
@@ -59,13 +63,16 @@ public sealed class RoutineScheduler
             if (!Ready(r)) continue;
             Advance(r);
         }
-        running.RemoveAll(r => !r.IsRunning);
+        // The lists are compacted only on a frame in which a routine ended.
+        if (ended == 0) return;
+        ended = 0;
+        running.RemoveAll(static r => !r.IsRunning);
         if (byOwner.Count > 0)
         {
             List<Component>? empty = null;
             foreach (var (owner, list) in byOwner)
             {
-                list.RemoveAll(r => !r.IsRunning);
+                list.RemoveAll(static r => !r.IsRunning);
                 if (list.Count == 0) (empty ??= new()).Add(owner);
             }
             if (empty != null) foreach (var o in empty) byOwner.Remove(o);
@@ -91,11 +98,13 @@ public sealed class RoutineScheduler
         }
         catch
         {
+            if (r.IsRunning) ended++;
             r.IsRunning = false;
             throw;
         }
         if (!more || !r.IsRunning)
         {
+            if (r.IsRunning) ended++;
             r.IsRunning = false;
             return;
         }

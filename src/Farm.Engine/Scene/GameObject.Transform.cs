@@ -151,8 +151,18 @@ public sealed partial class GameObject
     internal void MarkDirty()
     {
         if (worldDirty) return;
+        parent?.MarkSubtreeDirty();
+        MarkDirtyDown();
+    }
+
+    private void MarkDirtyDown()
+    {
+        if (worldDirty) return;
         worldDirty = true;
-        foreach (var c in children) c.MarkDirty();
+        BoundsStamp++;
+        SubtreeDirty = true;
+        if (ColliderCount > 0) World.Triggers.NoteMoved(this);
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirtyDown();
     }
 
     private void Refresh()
@@ -179,6 +189,7 @@ public sealed partial class GameObject
     {
         worldDirty = false;
         MarkDirty();
+        MarkBoundsChanged();
         canvasCacheValid = false;
         foreach (var c in children) c.InvalidateCanvasCache();
     }

@@ -101,6 +101,7 @@ public sealed partial class GameObject
         if (activeSelf == value) return;
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
+        MarkBoundsChanged();
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive) World.OnActivityChanged(this, isActive);
     }
@@ -122,7 +123,7 @@ public sealed partial class GameObject
         var worldRot = Rotation;
         bool wasActive = ActiveInHierarchy;
 
-        if (parent != null) parent.children.Remove(this);
+        if (parent != null) { parent.children.Remove(this); parent.MarkSubtreeDirty(); }
         else if (isRoot) World.RemoveRoot(this);
         isRoot = false;
         parent = newParent;
@@ -145,6 +146,7 @@ public sealed partial class GameObject
 
     internal void SetParentInternalDetach()
     {
+        parent?.MarkSubtreeDirty();
         parent?.children.Remove(this);
         parent = null;
     }
@@ -210,6 +212,7 @@ public sealed partial class GameObject
         if (component.IsAttached) throw new InvalidOperationException("Component already attached.");
         component.Attach(this);
         components.Add(component);
+        if (component is Rendering.Renderer) MarkBoundsChanged();
         World.OnComponentAdded(component);
         return component;
     }
@@ -260,11 +263,15 @@ public sealed partial class GameObject
         return list;
     }
 
+    /// <summary>Adds the components of this object and its descendants to the list, without allocating.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class =>
+        CollectInChildren(into, includeInactive);
+
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeSelf) return;
-        list.AddRange(GetComponents<T>());
-        foreach (var c in children) c.CollectInChildren(list, includeInactive);
+        GetComponents(list);
+        for (int i = 0; i < children.Count; i++) children[i].CollectInChildren(list, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class

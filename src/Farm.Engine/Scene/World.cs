@@ -64,7 +64,6 @@ public sealed partial class World
         watchers.Add(Triggers);
         watchers.Add(animation);
         watchers.Add(layout);
-        watchers.Add(visibility);
         watchers.Add(touchInputs);
         Current = this;
     }
@@ -354,6 +353,7 @@ public sealed partial class World
     internal void OnComponentEnabledChanged(Component c)
     {
         StructureChanged = true;
+        if (c is Renderer) c.GameObject.MarkBoundsChanged();
         if (!c.GameObject.ActiveInHierarchy) return;
         if (c.Enabled)
         {

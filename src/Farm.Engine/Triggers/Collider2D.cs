@@ -9,7 +9,23 @@ namespace Farm.Engine.Triggers;
 /// </summary>
 public abstract class Collider2D : Component
 {
-    public Vector2 Offset { get; set; }
+    private Vector2 offset;
+
+    public Vector2 Offset
+    {
+        get => offset;
+        set { offset = value; Changed(); }
+    }
+
+    // Where the trigger grid holds it.
+    internal bool InGrid, IsWide;
+    internal (int X, int Y) CellMin, CellMax;
+
+    /// <summary>The area changed without the object moving: the trigger grid places it again.</summary>
+    private protected void Changed()
+    {
+        if (IsAttached) World.Triggers.NoteMoved(GameObject);
+    }
 
     /// <summary>World-space bounds: minimum corner and maximum corner.</summary>
     public abstract (Vector2 Min, Vector2 Max) Bounds { get; }
@@ -50,7 +66,13 @@ public abstract class Collider2D : Component
 
 public sealed class BoxCollider2D : Collider2D
 {
-    public Vector2 Size { get; set; } = Vector2.One;
+    private Vector2 size = Vector2.One;
+
+    public Vector2 Size
+    {
+        get => size;
+        set { size = value; Changed(); }
+    }
 
     public override (Vector2 Min, Vector2 Max) Bounds
     {
@@ -80,7 +102,13 @@ public sealed class BoxCollider2D : Collider2D
 
 public sealed class CircleCollider2D : Collider2D
 {
-    public float Radius { get; set; } = 0.5f;
+    private float radius = 0.5f;
+
+    public float Radius
+    {
+        get => radius;
+        set { radius = value; Changed(); }
+    }
 
     internal Vector2 Centre => WorldCentre;
 

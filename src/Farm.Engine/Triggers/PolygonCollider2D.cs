@@ -15,7 +15,7 @@ public sealed class PolygonCollider2D : Collider2D
     public Vector2[] Points
     {
         get => points;
-        set { points = value ?? Array.Empty<Vector2>(); world = new Vector2[points.Length]; }
+        set { points = value ?? Array.Empty<Vector2>(); world = new Vector2[points.Length]; Changed(); }
     }
 
     internal Vector2[] WorldPoints()
