@@ -20,8 +20,6 @@ public sealed partial class DialogController
     /// 3 clearing tray for obstacle kind <paramref name="id"/>; any other type leaves it empty.</summary>
     public void showDialog(Vector2 pos, int type, int id)
     {
-        // In the tutorial only one tray lives at a time; outside it an older tray stays where it is.
-        if (Guide.Running && Alive(dialogCrop)) World.Destroy(dialogCrop);
         if (trayTemplate == null) return;
         scale = CameraSize() / PopupUnits;
         dialogCrop = Open(trayTemplate, pos);
@@ -39,6 +37,8 @@ public sealed partial class DialogController
             case 2: dm.showEatAnimal(id); break;
             case 3: dm.destroy(id); break;
         }
+        // Filled, the tray has its size.
+        KeepOnScreen(dialogCrop);
     }
 
     /// <summary>Opens the machine popup at a world point; the machine then loads it.</summary>
@@ -58,6 +58,7 @@ public sealed partial class DialogController
                 g.tayKeoMachine = copy;
             }
         }
+        KeepOnScreen(dialogMachine);
     }
 
     /// <summary>Opens the remaining-time popup at a world point; the tapped object then fills it.</summary>
@@ -66,6 +67,7 @@ public sealed partial class DialogController
         if (timePopupTemplate == null) return;
         scale = CameraSize() / PopupUnits;
         dialogTime = Open(timePopupTemplate, pos);
+        KeepOnScreen(dialogTime);
     }
 
     partial void ClosePopups()
@@ -73,16 +75,46 @@ public sealed partial class DialogController
         // The tutorial keeps its popups until the step is done.
         if (Guide.Running) return;
         if (GameManager.Instance?.nenTrangODat is { IsDestroyed: false } marker) marker.SetActive(false);
-        if (Alive(dialogCrop)) World.Destroy(dialogCrop);
-        if (Alive(dialogMachine)) World.Destroy(dialogMachine);
-        if (Alive(dialogTime)) World.Destroy(dialogTime);
+        RemovePopups();
         World.Prefs.SetInt(Keys.checkDrag, 1);
     }
 
-    /// <summary>The popup's panel keeps one size on screen: the scale goes with the camera's zoom.</summary>
+    /// <summary>Outside the tutorial a press anywhere but on the open popup closes it (over the farm
+    /// or over the screen's UI alike).</summary>
+    public void Update()
+    {
+        var p = World.Pointer;
+        if (!p.PressedThisFrame || Guide.Running || !open.Any(Alive)) return;
+        if (World.Events.RaycastTop(p.ScreenPosition) is { } hit && open.Any(popup => IsWithin(hit.GameObject, popup))) return;
+        close();
+    }
+
+    private static bool IsWithin(GameObject go, GameObject popup)
+    {
+        for (var o = go; o != null; o = o.Parent)
+            if (o == popup) return true;
+        return false;
+    }
+
+    /// <summary>Every world popup still open.</summary>
+    public IEnumerable<GameObject> OpenPopups => open.Where(Alive);
+
+    private void RemovePopups()
+    {
+        foreach (var popup in open)
+            if (Alive(popup)) World.Destroy(popup);
+        open.Clear();
+    }
+
+    private readonly List<GameObject> open = new();
+
+    /// <summary>One world popup at a time: a new one replaces whatever was open. The panel keeps one size
+    /// on screen: the scale goes with the camera's zoom.</summary>
     private GameObject Open(Template t, Vector2 pos)
     {
+        RemovePopups();
         var go = World.Instantiate(t, new Vector3(pos, 0));
+        open.Add(go);
         if (go.ChildCount > 0) go.GetChild(0).LocalScale = new Vector3(scale, scale, 1);
         return go;
     }

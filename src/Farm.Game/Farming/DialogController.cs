@@ -10,7 +10,7 @@ namespace Farm.Game.Farming;
 /// popup) at one size on screen whatever the zoom, removes them again, and collapses the screen dialogs.
 /// It also holds the screen dialogs and the top-bar anchors other parts reach through it.
 /// </summary>
-public sealed partial class DialogController : SingletonOne<DialogController>
+public sealed partial class DialogController : SingletonOne<DialogController>, IUpdatable
 {
     public Template? trayTemplate;
     public Template? machinePopupTemplate;

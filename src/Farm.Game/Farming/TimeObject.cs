@@ -79,14 +79,23 @@ public sealed partial class TimeObject : SingletonOne<TimeObject>
         return k >= 0 && k < names.Length ? (names[k].nameVi, names[k].nameEng) : ("", "");
     }
 
+    /// <summary>Counts down its own copy each second; once the object it speaks for has finished (or is
+    /// gone) the popup closes, as there is nothing left to wait for or to speed up.</summary>
     private IEnumerator timeRun()
     {
         yield return wait;
+        if (obTangToc is { } ob && (ob.IsDestroyed || !stillWorking(ob)))
+        {
+            World.Destroy(GameObject);
+            yield break;
+        }
         timeLive--;
-        if (timeLive <= 0) yield break;
-        if (txtMinutes != null) txtMinutes.Value = (timeLive / 60).ToString(CultureInfo.InvariantCulture);
-        if (txtSeconds != null) txtSeconds.Value = (timeLive % 60).ToString(CultureInfo.InvariantCulture);
-        if (slider != null) slider.FillAmount = time > 0 ? 1f - timeLive / (float)time : 1f;
+        if (timeLive > 0)
+        {
+            if (txtMinutes != null) txtMinutes.Value = (timeLive / 60).ToString(CultureInfo.InvariantCulture);
+            if (txtSeconds != null) txtSeconds.Value = (timeLive % 60).ToString(CultureInfo.InvariantCulture);
+            if (slider != null) slider.FillAmount = time > 0 ? 1f - timeLive / (float)time : 1f;
+        }
         StartRoutine(timeRun());
     }
 

@@ -14,6 +14,9 @@ public class PlotTapTests
     {
         var farm = new FarmFixture().Plot((5, -3), crop: 0).Plot((5, -4), crop: 0).Plot((4, -4), crop: 0).Plot((6, -4), crop: 0).Open();
         var target = Fields()[0];
+        // Over the middle of the screen the tray stands right at its plot.
+        var cam = farm.Game.World.MainCamera!.GameObject;
+        cam.Position = new Vector3(At(target), cam.Position.Z);
         farm.Game.Tap(At(target) + new Vector2(dx, dy));
         farm.Game.RunFor(0.5f);
         var tray = Tray;

@@ -46,7 +46,10 @@ public class TimePopupTests
         if (left > 1) Assert.Equal(1f - (left - 1) / (float)time, popup.slider!.FillAmount, 4);
         farm.Game.RunFor(1.02f);
         Assert.Equal(left > 2 ? ((left - 2) % 60).ToString() : seconds, popup.txtSeconds.Value);
-        Assert.NotNull(TimePopup);
+        // Open while the crop grows; gone once it is ripe.
+        if (left > 2) Assert.NotNull(TimePopup);
+        else Assert.True(farm.Game.Until(() => TimePopup == null, 1.1f));
+        Assert.Equal(left > 2, field.timeLive > 0);
     }
 
     [Fact]

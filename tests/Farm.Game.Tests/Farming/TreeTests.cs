@@ -106,6 +106,9 @@ public class TreeTests
     {
         var farm = new OrchardFarm().Tree(left: 45).Open(language);
         var tree = farm.Trees()[0];
+        // With room above the tree the popup stands where the tree puts it.
+        var cam = farm.Game.World.MainCamera!.GameObject;
+        cam.Position = new System.Numerics.Vector3(OrchardFarm.At(tree) + new System.Numerics.Vector2(0, Tree.PopupLift + 1), cam.Position.Z);
         farm.TapOn(tree);
 
         var popup = TimePopup!;

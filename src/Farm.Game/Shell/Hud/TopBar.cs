@@ -4,6 +4,7 @@ using Farm.Engine.Scene;
 using Farm.Engine.UI;
 using Farm.Game.Core;
 using Farm.Game.Progression;
+using Farm.Game.Farming;
 
 namespace Farm.Game.Shell.Hud;
 
@@ -24,6 +25,7 @@ public static class TopBar
 
         // Top left: the experience bar with the star over its left end.
         var left = Ui.Rect(w, root, "LevelGroup", new Vector2(330, 96), new Vector2(12, -8), anchor: new Vector2(0, 1), pivot: new Vector2(0, 1));
+        left.AddComponent(new PopupKeepOut { Band = true });
         var barBack = Ui.Image(w, left, "ExpBar", "ui/bar_back", new Vector2(240, 34), new Vector2(76, -48), anchor: new Vector2(0, 1), raycast: false);
         barBack.GameObject.Pivot = new Vector2(0, 0.5f);
         barBack.GameObject.LocalPosition = new Vector3(70, -48, 0);
@@ -57,6 +59,7 @@ public static class TopBar
 
         // Top right: coins, then diamonds in the corner.
         var right = Ui.Rect(w, root, "WalletGroup", new Vector2(470, 96), new Vector2(-12, -8), anchor: new Vector2(1, 1), pivot: new Vector2(1, 1));
+        right.AddComponent(new PopupKeepOut { Band = true });
         var (coinIcon, coinText) = Plate(w, right, "CoinPlate", "ui/icon_coin", new Vector2(-340, -48));
         var (diamondIcon, diamondText) = Plate(w, right, "DiamondPlate", "ui/icon_diamond", new Vector2(-110, -48));
         var wallet = right.AddComponent(new ResourceManager { txtCoin = coinText, txtDiamond = diamondText });
