@@ -120,9 +120,9 @@ public sealed class DragItemMachine : Component, IPointerDownHandler, IPointerUp
         Language.Instance?.setNameText(goods.nameVi, goods.nameEng, nameVp);
         if (showVp != null)
         {
-            // The tooltip stands above the card it speaks for.
+            // The tooltip stands under the card it speaks for, inside the popup.
             var at = GameObject.LocalPosition;
-            showVp.LocalPosition = new Vector3(at.X, showVp.LocalPosition.Y, 0);
+            showVp.LocalPosition = new Vector3(Math.Clamp(at.X, -170, 170), showVp.LocalPosition.Y, 0);
             showVp.SetActive(true);
         }
         controller.checkNau = count == itemNL.Length;

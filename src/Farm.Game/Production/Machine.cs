@@ -233,6 +233,7 @@ public sealed class Machine : Component, IWorldPointerHandler
             Child(2)?.SetActive(false);
         }
         if (showtime) dialog?.updateIconProducing(numberProducing);
+        if (Guide.Running && Guide.Instance is { step: 14 }) Shell.Seams.TutorialPointAtFirstMachine();
     }
 
     /// <summary>Writes a list under "idvpmachine" + a + name (0 finished, 1 queue); an empty list deletes the key.</summary>
@@ -250,16 +251,22 @@ public sealed class Machine : Component, IWorldPointerHandler
         if (a == 1) strIdVatPham = text;
     }
 
-    /// <summary>Slot k shows finished product k.</summary>
+    /// <summary>Space between the product slots' centres, in world units.</summary>
+    public const float SlotStep = 0.36f;
+
+    /// <summary>Slot k shows finished product k; the shown slots stand in a row centred over the building.</summary>
     public void showImageVp(bool show)
     {
         var goods = GameManager.Instance?.dataStorage.dataStorages;
+        int shown = Math.Min(SlotCount, idVpNauXong.Count);
         for (int k = 0; k < SlotCount; k++)
         {
             var slot = Child(3 + k);
             if (slot == null) continue;
             bool on = show && k < idVpNauXong.Count && goods != null;
             if (on && slot.GetComponent<SpriteRenderer>() is { } r) r.Sprite = World.Sprites.Get(goods![idVpNauXong[k]].icon);
+            var at = slot.LocalPosition;
+            slot.LocalPosition = new Vector3((k - (shown - 1) / 2f) * SlotStep, at.Y, at.Z);
             slot.SetActive(on);
         }
     }

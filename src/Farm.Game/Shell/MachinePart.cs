@@ -21,22 +21,27 @@ public static class MachinePart
 
     public static readonly Vector2 PanelSize = new(660, 330);
 
+    public const float BodyScale = 0.7f;
+
     /// <summary>Where the queue boxes' row starts: frames 2–4 sit where the unlock button is put for them.</summary>
     public static readonly Vector2 BoxRow = new(-170, 0);
 
     public static readonly float[] FrameX = { -80, 36, 148, 260, 371 };
 
     /// <summary>The drop area, to the right of the cards.</summary>
-    public static readonly Vector2 DropAt = new(205, 45);
+    public static readonly Vector2 DropAt = new(228, 45);
 
-    public static readonly Vector2 DropSize = new(190, 130);
+    public static readonly Vector2 DropSize = new(170, 130);
 
     public static readonly Template Popup = new("DialogMachine", w =>
     {
         var root = w.CreateObject("DialogMachine");
         root.AddComponent(new Canvas { Mode = CanvasMode.World, SortingLayer = SortingLayers.Popup, SortingOrder = 15 });
         root.Size = new Vector2(1, 1);
-        var panel = Ui.Rect(w, root, "Panel", PanelSize, pivot: new Vector2(0.5f, -0.2f));
+        // Child 0 takes the zoom's scale; the body inside it is drawn a little smaller than authored.
+        var holder = Ui.Rect(w, root, "Panel", PanelSize * BodyScale, pivot: new Vector2(0.5f, -0.12f));
+        var panel = Ui.Rect(w, holder, "Body", PanelSize);
+        panel.LocalScale = new Vector3(BodyScale, BodyScale, 1);
         panel.AddComponent(new Image { Sprite = w.Sprites.Get("ui/popup_bubble") });
 
         var name = Ui.Label(w, panel, "Name", "", 32, new Vector2(420, 44), new Vector2(-60, 130));
@@ -45,11 +50,9 @@ public static class MachinePart
         // Drop area: a paper patch with the machine's picture, where recipe pictures are let go.
         var drop = Ui.Image(w, panel, "Drop", "ui/panel_paper", DropSize, DropAt, raycast: false);
         drop.Color = new Color(1, 1, 1, 0.75f);
-        Ui.NativeImage(w, drop.GameObject, "Arrow", "ui/arrow_next", new Vector2(-DropSize.X / 2 - 6, 0), raycast: false)
-            .GameObject.LocalScale = new Vector3(0.6f, 0.6f, 1);
         drop.GameObject.AddComponent(new BoxCollider2D { Size = DropSize });
         drop.GameObject.AddComponent<MachineDropArea>();
-        var dropPicture = Ui.Image(w, drop.GameObject, "Machine", null, new Vector2(150, 120), raycast: false);
+        var dropPicture = Ui.Image(w, drop.GameObject, "Machine", null, new Vector2(140, 116), raycast: false);
 
         // Countdown: clock, minutes ".m" seconds, the bar and the finish-now button.
         var timeGroup = Ui.Rect(w, panel, "Time", new Vector2(480, 56), new Vector2(-90, -20));
@@ -58,10 +61,10 @@ public static class MachinePart
         var minutes1 = Ui.Label(w, timeGroup, "MinuteUnit", "", 22, new Vector2(30, 40), new Vector2(-124, 0), TextAlign.MiddleLeft);
         var second = Ui.Label(w, timeGroup, "Seconds", "", 28, new Vector2(44, 40), new Vector2(-88, 2), TextAlign.MiddleRight);
         Ui.Label(w, timeGroup, "SecondUnit", "s", 22, new Vector2(24, 40), new Vector2(-56, 0), TextAlign.MiddleLeft);
-        var back = Ui.Image(w, timeGroup, "Bar", "ui/bar_back", new Vector2(190, 22), new Vector2(60, 0), raycast: false);
+        var back = Ui.Image(w, timeGroup, "Bar", "ui/bar_back", new Vector2(150, 22), new Vector2(40, 0), raycast: false);
         var fill = Ui.Fill(w, back.GameObject, "Fill", 3);
         var bar = fill.AddComponent(new Image { Sprite = w.Sprites.Get("ui/bar_fill"), Type = ImageType.Filled, FillAmount = 0, RaycastTarget = false });
-        var speed = Ui.Image(w, timeGroup, "FinishNow", "ui/button_green", new Vector2(96, 50), new Vector2(210, 0));
+        var speed = Ui.Image(w, timeGroup, "FinishNow", "ui/button_green", new Vector2(96, 50), new Vector2(168, 0));
         var price = Ui.Label(w, speed.GameObject, "Price", MachineController.FinishPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 26,
             new Vector2(40, 40), new Vector2(-18, 2), color: Color.White, outline: true);
         price.Bold = true;
@@ -72,9 +75,12 @@ public static class MachinePart
         var boxes = new Image[BoxCount];
         for (int k = 0; k < BoxCount; k++)
         {
-            var frame = Ui.Image(w, row, "Frame" + k, "ui/slot", new Vector2(92, 92), new Vector2(FrameX[k], -91), raycast: false);
+            // The box in production is a little larger than the waiting ones.
+            float size = k == 0 ? 108 : 92;
+            var frame = Ui.Image(w, row, "Frame" + k, "ui/slot", new Vector2(size, size), new Vector2(FrameX[k], -91), raycast: false);
             var icon = Ui.Image(w, frame.GameObject, "Icon", "goods/g33", new Vector2(96, 96), raycast: false);
-            icon.GameObject.LocalScale = new Vector3(0.72f, 0.72f, 1);
+            float iconScale = k == 0 ? 0.86f : 0.72f;
+            icon.GameObject.LocalScale = new Vector3(iconScale, iconScale, 1);
             icon.GameObject.SetActive(false);
             boxes[k] = icon;
         }
@@ -137,10 +143,11 @@ public static class MachinePart
         });
     }
 
-    /// <summary>The ingredient tooltip above the cards: name, time, own stock and one slot per ingredient.</summary>
+    /// <summary>The ingredient tooltip below the cards, over the queue while a card is held: name, time, own stock
+    /// and one slot per ingredient.</summary>
     private static GameObject Tooltip(World w, GameObject panel, out Text name, out Text time, out Text stock, out GameObject[] slots)
     {
-        var tip = Ui.Image(w, panel, "Tooltip", "ui/panel_paper", new Vector2(320, 170), new Vector2(-165, 215), raycast: false);
+        var tip = Ui.Image(w, panel, "Tooltip", "ui/panel_paper", new Vector2(320, 170), new Vector2(-165, -60), raycast: false);
         name = Ui.Label(w, tip.GameObject, "Name", "", 28, new Vector2(220, 36), new Vector2(-30, 56));
         name.Bold = true;
         stock = Ui.Label(w, tip.GameObject, "Stock", "", 24, new Vector2(70, 36), new Vector2(115, 56), TextAlign.MiddleRight);
