@@ -101,10 +101,9 @@ public sealed partial class CloverfoldGame : Microsoft.Xna.Framework.Game
         prefs = PreferencesFactory.Open(paths, out var damaged);
         var settings = GameSettings.Load(paths.DataDir, options.TangTien, options.TangCap, out var settingsProblem);
         if (settingsProblem != null) Log.Info(settingsProblem);
-        if (damaged != null)
-            settings = settings.WithStartNotice(
-                $"Your saved farm could not be read. It was kept as {Path.GetFileName(damaged.KeptAs)} and a new farm was started.",
-                $"Không đọc được trang trại đã lưu. Tệp cũ được giữ lại là {Path.GetFileName(damaged.KeptAs)} và một trang trại mới đã bắt đầu.");
+        settings = settings.WithLog(Log.Info);
+        if (PreferencesFactory.StartNotice(prefs) is { } notice)
+            settings = settings.WithStartNotice(notice.Eng, notice.Vi);
         var services = new WorldServices
         {
             Prefs = prefs,
@@ -139,6 +138,7 @@ public sealed partial class CloverfoldGame : Microsoft.Xna.Framework.Game
         art?.Dispose();
         audio.Dispose();
         batch?.Dispose();
+        if (prefs != null) PreferencesFactory.CloseWithPendingWrites(prefs);
         prefs?.Dispose();
         base.UnloadContent();
     }

@@ -36,6 +36,7 @@ internal static class Program
             return 1;
         }
         Log.OpenFile(paths.LogPath);
+        CrashReport.Reserve(paths.DataDir);
         Log.Info($"Cloverfold starting: data in {paths.DataDir}, cache in {paths.CacheDir}.");
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
@@ -107,9 +108,13 @@ internal static class Program
     private static void Crash(DesktopPaths paths, Exception e)
     {
         var report = CrashReport.Write(paths.DataDir, e, new Farm.Engine.Platform.SystemClock().Now);
-        Console.Error.WriteLine();
-        Console.Error.WriteLine($"cloverfold: the game stopped because of an error: {e.GetType().Name}: {e.Message}");
-        Console.Error.WriteLine(report != null ? $"The details are in {report}." : "The crash log could not be written either.");
+        try
+        {
+            Console.Error.WriteLine();
+            Console.Error.WriteLine($"cloverfold: the game stopped because of an error: {e.GetType().Name}: {e.Message}");
+            Console.Error.WriteLine(report != null ? $"The details are in {report}." : $"The crash log could not be written either:{Environment.NewLine}{e}");
+        }
+        catch (IOException) { }
         Log.Info($"Crashed: {e}");
     }
 }

@@ -47,7 +47,8 @@ public static class Log
             }
             catch (Exception e)
             {
-                Console.Error.WriteLine($"cloverfold: cannot write the log {path}: {e.Message}");
+                try { Console.Error.WriteLine($"cloverfold: cannot write the log {path}: {e.Message}"); }
+                catch (IOException) { }
             }
         }
     }
@@ -67,16 +68,32 @@ public static class Log
         var line = $"[{SinceLaunch.Elapsed.TotalSeconds,7:0.000}] {message}";
         lock (Gate)
         {
-            if (!Quiet) Console.Error.WriteLine(line);
-            file?.WriteLine(line);
+            // A log that cannot be written (a full disk, a closed stderr) is given up quietly: the game goes on.
+            try { if (!Quiet) Console.Error.WriteLine(line); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+            if (file == null) return;
+            try { file.WriteLine(line); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+            {
+                var dead = file;
+                file = null;
+                try { dead.Dispose(); } catch (Exception e2) when (e2 is IOException or ObjectDisposedException) { }
+            }
         }
+    }
+
+    /// <summary>True while lines still go into the log file.</summary>
+    public static bool WritingFile
+    {
+        get { lock (Gate) return file != null; }
     }
 
     public static void Close()
     {
         lock (Gate)
         {
-            file?.Dispose();
+            try { file?.Dispose(); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
             file = null;
         }
     }

@@ -7,6 +7,9 @@ public static class CommandLine
 {
     public const int UsageExitCode = 2;
 
+    /// <summary>The languages the game speaks.</summary>
+    public static readonly string[] KnownLanguages = ["en", "vi"];
+
     public static string Usage => """
         Usage: Cloverfold [options]
 
@@ -90,6 +93,8 @@ public static class CommandLine
                         "--contact-sheet" => o with { ContactSheetPath = v },
                         _ => o with { Language = v.Trim().ToLowerInvariant() },
                     };
+                    if (arg == "--lang" && !KnownLanguages.Contains(o.Language))
+                        return Fail($"--lang knows {string.Join(" and ", KnownLanguages.Select(c => $"\"{c}\""))}, not \"{v}\".");
                     break;
                 }
                 case "--frames":

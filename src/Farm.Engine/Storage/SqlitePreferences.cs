@@ -304,6 +304,14 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         SQLitePCL.raw.sqlite3_exec(connection.Handle!, "PRAGMA max_page_count=" + max.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>
+    /// Makes every write fail with this SQLite result code (null: write again), as a disk that fills up
+    /// in the middle of play does; for tests, where a real full disk is not to be had.
+    /// </summary>
+    internal void FailWrites(int? sqliteCode) => injectedFailure = sqliteCode;
+
+    private int? injectedFailure;
+
     private void Set(string key, PrefValue? value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -342,6 +350,11 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     /// <summary>Runs one upsert or delete; outside a transaction it is its own.</summary>
     private int Step(string key, PrefValue? value)
     {
+        if (injectedFailure is { } code)
+        {
+            lastFailure = code;
+            return code;
+        }
         var statement = value is null ? delete : upsert;
         SQLitePCL.raw.sqlite3_bind_text(statement, 1, Utf8(key, ref keyBytes));
         if (value is { } v)
@@ -367,12 +380,22 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
         var rc = SQLitePCL.raw.sqlite3_step(statement);
         SQLitePCL.raw.sqlite3_reset(statement);
+        lastFailure = rc;
         return rc;
     }
 
+    private int lastFailure;
+
     private bool Exec(string sql)
     {
-        if (SQLitePCL.raw.sqlite3_exec(connection.Handle!, sql) == SQLitePCL.raw.SQLITE_OK)
+        if (injectedFailure is { } code && sql != "ROLLBACK")
+        {
+            lastFailure = code;
+            Refused(null);
+            return false;
+        }
+        lastFailure = SQLitePCL.raw.sqlite3_exec(connection.Handle!, sql);
+        if (lastFailure == SQLitePCL.raw.SQLITE_OK)
             return true;
         Refused(null);
         return false;
@@ -387,8 +410,8 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     private void Refused(string? key)
     {
-        var db = connection.Handle!;
-        var message = SQLitePCL.raw.sqlite3_errmsg(db).utf8_to_string();
+        // The result code's own words: the connection's last message may belong to a later statement.
+        var message = SQLitePCL.raw.sqlite3_errstr(lastFailure).utf8_to_string();
         WriteProblem = key is null
             ? $"Could not save to {FilePath}: {message}"
             : $"Could not save \"{key}\" to {FilePath}: {message}";

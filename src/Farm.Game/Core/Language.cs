@@ -60,7 +60,11 @@ public sealed class Language : SingletonOne<Language>
         if (notify == null || canvas == null) return;
         var inst = World.Instantiate(notify, canvas);
         var label = inst.GetComponentInChildren<Text>();
-        if (label != null) label.Value = checkLanguage ? notifyEng : notifyVi;
+        if (label != null)
+        {
+            label.Value = checkLanguage ? notifyEng : notifyVi;
+            NoticeFit.Fit(inst, label);
+        }
         ob = inst;
         World.Destroy(inst, NoticeLife);
     }

@@ -68,6 +68,8 @@ public class CommandLineTests
     [InlineData("--size needs WIDTHxHEIGHT", "--size", "100x100")]
     [InlineData("cannot be used together", "--screenshot", "a.png", "--contact-sheet", "b.png")]
     [InlineData("--sound-check runs on its own", "--sound-check", "--contact-sheet", "b.png")]
+    [InlineData("--lang knows \"en\" and \"vi\", not \"xx\"", "--lang", "xx")]
+    [InlineData("--lang knows \"en\" and \"vi\", not \"en-US\"", "--lang=en-US")]
     public void Bad_arguments_name_the_problem(string message, params string[] args)
     {
         var (o, error) = CommandLine.Parse(args);
