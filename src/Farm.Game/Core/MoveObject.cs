@@ -8,7 +8,7 @@ namespace Farm.Game.Core;
 /// Carried by every object placed from the shop: its footprint in cells (unmirrored), its category and
 /// the pointer-over-UI test used by the tap handlers. When it starts it applies the saved facing.
 /// </summary>
-public sealed class MoveObject : Component
+public sealed partial class MoveObject : Component
 {
     /// <summary>Footprint width in cells, towards increasing cell x (unmirrored).</summary>
     public int col = 1;
@@ -25,6 +25,7 @@ public sealed class MoveObject : Component
         var key = Keys.scaleX(Name);
         if (prefs.HasKey(key))
             GameObject.LocalScale = new Vector3(prefs.GetInt(key), 1, 1);
+        checkDrag = false;
     }
 
     /// <summary>True when the pointer is not over a UI element.</summary>
