@@ -73,12 +73,21 @@ public sealed class Language : SingletonOne<Language>
     public string? CurrentNotice =>
         ob != null && !ob.IsDestroyed && !ob.IsDestroying ? ob.GetComponentInChildren<Text>()?.Value : null;
 
-    /// <summary>Plays a clip once on the effects source, over whatever plays.</summary>
+    /// <summary>Plays a clip once on the effects source, over whatever plays. The tap click asked for twice
+    /// in one frame (an object's own tap and its mover's release both click) plays once.</summary>
     public void onSound(int i)
     {
         if (audioSound == null || i < 0 || i >= clip.Length) return;
+        if (i == TapClick)
+        {
+            if (lastClick == World.FrameCount) return;
+            lastClick = World.FrameCount;
+        }
         audioSound.PlayOneShot(clip[i], 1f);
     }
+
+    private const int TapClick = 1;
+    private long lastClick = -1;
 
     private IEnumerator BirdCalls()
     {

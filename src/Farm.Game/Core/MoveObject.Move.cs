@@ -106,7 +106,8 @@ public sealed partial class MoveObject : IWorldPointerHandler
         if (checkUI())
         {
             Language.Instance?.onSound(1);
-            if (CheckDistance.Instance is { } cd && cd.distance())
+            // A dialog holding the view still keeps it still.
+            if (CheckDistance.Instance is { } cd && cd.distance() && GameManager.Instance is { CameraFrozen: false })
             {
                 var foot = FootPosition;
                 cd.moveCam(foot.X, foot.Y);
