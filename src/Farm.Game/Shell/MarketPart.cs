@@ -17,7 +17,7 @@ namespace Farm.Game.Shell;
 /// </summary>
 public static class MarketPart
 {
-    public static readonly Vector2 PanelSize = new(940, 540);
+    public static readonly Vector2 PanelSize = new(900, 500);
 
     /// <summary>Where a visitor comes on to the farm (the road by the market) and where it stands to trade.</summary>
     public static readonly Vector2 CustomerEntry = MapLayout.GridPoint(-3.5f, 6f);
@@ -39,13 +39,13 @@ public static class MarketPart
         black.Stretch = true;
         black.AddComponent(new Image { Color = Color.Black.WithAlpha(StoragePart.BackdropAlpha) });
         var panel = Ui.Image(w, root, "Panel", "ui/panel_wood", PanelSize).GameObject;
-        var ribbon = Ui.Image(w, panel, "Ribbon", "ui/title_ribbon", new Vector2(400, 72), new Vector2(0, 266), raycast: false).GameObject;
+        var ribbon = Ui.Image(w, panel, "Ribbon", "ui/title_ribbon", new Vector2(400, 70), new Vector2(0, 246), raycast: false).GameObject;
         var title = Ui.Label(w, ribbon, "txtName", "", 32, new Vector2(340, 50), new Vector2(0, 4), color: Color.White, outline: true);
 
         var market = new Market.Market { txtName = title, spMua = new GameObject[Market.Market.MaxLots] };
-        var paper = Ui.Image(w, panel, "Paper", "ui/panel_paper", new Vector2(860, 430), new Vector2(0, -20), raycast: false).GameObject;
+        var paper = Ui.Image(w, panel, "Paper", "ui/panel_paper", new Vector2(840, 410), new Vector2(0, -16), raycast: false).GameObject;
         for (int i = 0; i < Market.Market.MaxLots; i++)
-            market.spMua[i] = Lot(w, paper, i, new Vector2(-336 + 168 * (i % 5), 98 - 200 * (i / 5)), market);
+            market.spMua[i] = Lot(w, paper, i, new Vector2(-328 + 164 * (i % 5), 96 - 194 * (i / 5)), market);
         Ui.Button(w, panel, "Close", "ui/close", new Vector2(64, 64), new Vector2(PanelSize.X / 2 - 20, PanelSize.Y / 2 - 20), market.close);
         root.AddComponent(market);
         root.SetActive(false);
@@ -57,7 +57,7 @@ public static class MarketPart
     private static GameObject Lot(World w, GameObject parent, int i, Vector2 pos, Market.Market stall)
     {
         var lot = new ButtonMarket { stall = stall };
-        var button = Ui.Button(w, parent, "Lot" + i, "ui/card", new Vector2(150, 186), pos, lot.click);
+        var button = Ui.Button(w, parent, "Lot" + i, "ui/card", new Vector2(146, 180), pos, lot.click);
         var go = button.GameObject;
         Ui.Image(w, go, "Back", "ui/slot", new Vector2(112, 112), new Vector2(0, 22), raycast: false);
         Ui.Image(w, go, "Icon", "goods/g00", new Vector2(96, 96), new Vector2(0, 22), raycast: false);
