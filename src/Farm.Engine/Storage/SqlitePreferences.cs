@@ -19,8 +19,11 @@ public sealed record SqliteStoreOptions
     /// </summary>
     public bool CheckpointOffWritePath { get; init; } = true;
 
-    /// <summary>Commits between two background checkpoints.</summary>
-    public int CheckpointEveryCommits { get; init; } = 200;
+    /// <summary>The WAL is copied in once no change has been saved for this long.</summary>
+    public int CheckpointAfterIdleMs { get; init; } = 500;
+
+    /// <summary>Changes saved without such a pause after which the WAL is copied in anyway, so it cannot grow for ever.</summary>
+    public int CheckpointAfterCommits { get; init; } = 5_000;
 
     /// <summary>The time stamped on a damaged save's kept name.</summary>
     public Func<DateTime> Now { get; init; } = static () => new Platform.SystemClock().Now;
@@ -79,7 +82,6 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     // Changes the disk refused, oldest first; while any is here every later change queues behind it.
     private readonly List<Write> pending = [];
     private readonly Checkpointer? checkpointer;
-    private int commitsSinceCheckpoint;
     private byte[] keyBytes = new byte[256];
     private byte[] textBytes = new byte[256];
     private bool disposed;
@@ -141,7 +143,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         if (unreadable.Count > 0)
             KeepUnreadableAside();
         if (options.CheckpointOffWritePath)
-            checkpointer = new Checkpointer(FilePath);
+            checkpointer = new Checkpointer(FilePath, options.CheckpointAfterIdleMs, options.CheckpointAfterCommits);
     }
 
     /// <summary>Full path of the save file (beside <see cref="ForeignFile"/> when that is set).</summary>
@@ -417,27 +419,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             : $"Could not save \"{key}\" to {FilePath}: {message}";
     }
 
-    private void Committed()
-    {
-        if (checkpointer is null || ++commitsSinceCheckpoint < options.CheckpointEveryCommits)
-            return;
-        commitsSinceCheckpoint = 0;
-        if (checkpointer.CaughtUp)
-        {
-            commitsBehind = 0;
-        }
-        else if ((commitsBehind += options.CheckpointEveryCommits) >= CommitsBeforeInlineCheckpoint)
-        {
-            // Writes without a pause for thousands of commits: the background copy never catches up and
-            // the WAL would only grow, so this once the game's own connection copies it in.
-            commitsBehind = 0;
-            SQLitePCL.raw.sqlite3_wal_checkpoint_v2(connection.Handle!, "main", SQLitePCL.raw.SQLITE_CHECKPOINT_PASSIVE, out _, out _);
-        }
-        checkpointer.Poke();
-    }
-
-    private const int CommitsBeforeInlineCheckpoint = 4000;
-    private int commitsBehind;
+    private void Committed() => checkpointer?.Committed();
 
     private bool Lookup(string key, PrefKind kind, out PrefValue value)
     {
@@ -476,25 +458,36 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         return value;
     }
 
-    /// <summary>Copies the WAL into the file from its own connection and thread when poked.</summary>
+    /// <summary>
+    /// Copies the WAL into the file from its own connection and thread, in the pauses between saved changes
+    /// (or after very many without one), so a checkpoint's disk syncs never run inside a set or next to one.
+    /// </summary>
     private sealed class Checkpointer : IDisposable
     {
-        private readonly AutoResetEvent poke = new(false);
+        private const int PollMs = 100;
+        private readonly ManualResetEventSlim stop = new(false);
         private readonly Thread thread;
         private readonly string path;
-        private volatile bool stopping;
+        private readonly long idleTicks;
+        private readonly int busyCommits;
+        private long lastCommit;
+        private int commits;
 
-        public Checkpointer(string path)
+        public Checkpointer(string path, int idleMs, int busyCommits)
         {
             this.path = path;
+            idleTicks = idleMs * System.Diagnostics.Stopwatch.Frequency / 1000;
+            this.busyCommits = busyCommits;
             thread = new Thread(Run) { IsBackground = true, Name = "save checkpoint" };
             thread.Start();
         }
 
-        public void Poke() => poke.Set();
-
-        /// <summary>The last copy took every frame the WAL had: the next commit starts the WAL afresh.</summary>
-        public volatile bool CaughtUp = true;
+        /// <summary>Called by the game's thread after each commit: a time stamp and a count, no lock, no syscall.</summary>
+        public void Committed()
+        {
+            Volatile.Write(ref lastCommit, System.Diagnostics.Stopwatch.GetTimestamp());
+            Interlocked.Increment(ref commits);
+        }
 
         private void Run()
         {
@@ -507,24 +500,26 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             {
                 // A connection sees the WAL only once it has read the file.
                 SQLitePCL.raw.sqlite3_exec(db, "SELECT count(*) FROM sqlite_master");
-                while (true)
+                while (!stop.Wait(PollMs))
                 {
-                    poke.WaitOne();
-                    if (stopping)
-                        return;
+                    int pending = Volatile.Read(ref commits);
+                    if (pending == 0)
+                        continue;
+                    bool idle = System.Diagnostics.Stopwatch.GetTimestamp() - Volatile.Read(ref lastCommit) >= idleTicks;
+                    if (!idle && pending < busyCommits)
+                        continue;
+                    Interlocked.Add(ref commits, -pending);
                     // Passive: copies what no reader needs and never waits for the game's own writes.
-                    var rc = SQLitePCL.raw.sqlite3_wal_checkpoint_v2(db, "main", SQLitePCL.raw.SQLITE_CHECKPOINT_PASSIVE, out var log, out var copied);
-                    CaughtUp = rc == SQLitePCL.raw.SQLITE_OK && log >= 0 && copied == log;
+                    SQLitePCL.raw.sqlite3_wal_checkpoint_v2(db, "main", SQLitePCL.raw.SQLITE_CHECKPOINT_PASSIVE, out _, out _);
                 }
             }
         }
 
         public void Dispose()
         {
-            stopping = true;
-            poke.Set();
+            stop.Set();
             thread.Join();
-            poke.Dispose();
+            stop.Dispose();
         }
     }
 

@@ -238,6 +238,26 @@ public sealed class SqlitePreferencesTests : IDisposable
     }
 
     [Fact]
+    public void SavingNumbersAllocatesNothing()
+    {
+        using var prefs = new SqlitePreferences(PrefsPath);
+        string[] keys = ["posxField(Clone)0", "posyField(Clone)0", "resource0"];
+        for (var i = 0; i < 200; i++)
+        {
+            prefs.SetFloat(keys[i % 2], i * 0.1f);
+            prefs.SetInt(keys[2], i);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            prefs.SetFloat(keys[i % 2], i * 0.37f);
+            prefs.SetInt(keys[2], i);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(999 * 0.37f, prefs.GetFloat(keys[1]));
+    }
+
+    [Fact]
     public void AFolderThatCannotBeCreatedFailsNamingIt()
     {
         var notAFolder = folder.File("a-file");

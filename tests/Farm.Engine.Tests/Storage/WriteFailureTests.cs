@@ -116,13 +116,13 @@ public sealed class WriteFailureTests : IDisposable
     [Fact]
     public void TheWalIsCopiedIntoTheFileBesideTheWritesAndRemovedAtClose()
     {
-        using (var prefs = new SqlitePreferences(PrefsPath, new SqliteStoreOptions { CheckpointEveryCommits = 10 }))
+        using (var prefs = new SqlitePreferences(PrefsPath, new SqliteStoreOptions { CheckpointAfterIdleMs = 5 }))
         {
             // bursts of play with a breath between them, as a game makes its changes
             for (var i = 0; i < 3000; i++)
             {
                 prefs.SetInt("k" + (i % 50), i);
-                if (i % 100 == 99) Thread.Sleep(15);
+                if (i % 100 == 99) Thread.Sleep(120);
             }
             // no checkpoint in the commits, yet the WAL does not grow with every one of them (3000 frames would be 12 MB)
             Assert.InRange(new FileInfo(PrefsPath + "-wal").Length, 1, 3_000_000);
