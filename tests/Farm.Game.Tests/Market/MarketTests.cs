@@ -66,6 +66,12 @@ public class MarketTests
         var f = new OrdersFarm(level: 7, setup: s => s.Prefs.SetInt(Keys.resource(0), 100000));
         Open(f);
         var stall = Stall(f);
+        // One lot from each store: eggs for the barn, wheat for the silo.
+        foreach (var (slot, goods) in new[] { (0, 26), (1, 0) })
+        {
+            stall.idSp[slot] = goods;
+            stall.setImage(slot, OrdersFarm.Goods(goods).icon, OrdersFarm.Goods(goods).coinBuy, OrdersFarm.Goods(goods).slThuH);
+        }
         int coins = f.Coins;
         for (int i = 0; i < 2; i++)
         {

@@ -61,6 +61,17 @@ public class OrderTests
         Assert.Equal([0], await draw);
 
         Assert.Empty(ItemOder.drawLines([49, 91], 2, () => 49));
+
+        // On the board: a level that wants up to four lines, and only wheat left to ask for.
+        var f = new OrdersFarm(level: 6, seed: 5);
+        f.OpenBoard();
+        f.Select(0);
+        f.Board.idVpUnLock = [0, 49, 89, 92];
+        var deleting = Task.Run(() => { for (int n = 0; n < 20; n++) f.ClickDelete(); }, TestContext.Current.CancellationToken);
+        var done = await Task.WhenAny(deleting, Task.Delay(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken));
+        Assert.True(done == deleting, "a new order never ended its draw");
+        await deleting;
+        Assert.Equal("0", f.SavedOrder(0));
     }
 
     [Fact]
