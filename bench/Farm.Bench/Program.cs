@@ -16,6 +16,11 @@ internal static class Program
             BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
             return 0;
         }
+        if (args.Length > 0 && args[0] == "--alloc")
+        {
+            AllocationProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 50_000);
+            return 0;
+        }
         bool quick = args.Contains("--quick");
         string? only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
         var report = new Report();

@@ -16,7 +16,8 @@ public sealed class DrawListBuilder : IBoundsVisitor
     private readonly List<DrawCommand> screenItems = new();
     private readonly List<DrawCommand> all = new();
     private readonly Stack<(bool Has, Vector2 Min, Vector2 Max)> clips = new();
-    private (ulong Key, int Index)[] keys = new (ulong, int)[256];
+    private ulong[] keys = new ulong[256];
+    private int[] order = new int[256];
     private Vector2 viewMin, viewMax;
     private bool cull;
     private bool hasClip;
@@ -54,25 +55,25 @@ public sealed class DrawListBuilder : IBoundsVisitor
     private void AddSorted(List<DrawCommand> items)
     {
         int n = items.Count;
-        if (keys.Length < n) keys = new (ulong, int)[Math.Max(n, keys.Length * 2)];
+        if (n == 0) return;
+        if (keys.Length < n)
+        {
+            keys = new ulong[Math.Max(n, keys.Length * 2)];
+            order = new int[keys.Length];
+        }
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
         for (int i = 0; i < n; i++)
         {
-            ref readonly var c = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items)[i];
-            ulong key = ((ulong)(uint)(c.Layer + 128) << 56)
-                        | ((ulong)((uint)c.Order ^ 0x80000000u) << 24)
-                        | ((ulong)c.Seq & 0xFFFFFF);
-            keys[i] = (key, i);
+            ref readonly var c = ref span[i];
+            keys[i] = ((ulong)(uint)(c.Layer + 128) << 56)
+                      | ((ulong)((uint)c.Order ^ 0x80000000u) << 24)
+                      | ((ulong)c.Seq & 0xFFFFFF);
+            order[i] = i;
         }
-        Array.Sort(keys, 0, n, KeyComparer.Instance);
+        // Plain keys sort without a comparer (nothing allocated, no call per comparison).
+        Array.Sort(keys, order, 0, n);
         if (all.Capacity < all.Count + n) all.Capacity = all.Count + n;
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
-        for (int i = 0; i < n; i++) all.Add(span[keys[i].Index]);
-    }
-
-    private sealed class KeyComparer : IComparer<(ulong Key, int Index)>
-    {
-        public static readonly KeyComparer Instance = new();
-        public int Compare((ulong Key, int Index) a, (ulong Key, int Index) b) => a.Key.CompareTo(b.Key);
+        for (int i = 0; i < n; i++) all.Add(span[order[i]]);
     }
 
     void IBoundsVisitor.Renderer(Renderer r, bool inView)

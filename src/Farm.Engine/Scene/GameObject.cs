@@ -42,11 +42,11 @@ public sealed partial class GameObject
 
     public GameObject? Parent => parent;
 
-    public IReadOnlyList<GameObject> Children => children;
+    public ReadOnlyList<GameObject> Children => new(children);
 
     public int ChildCount => children.Count;
 
-    public IReadOnlyList<Component> Components => components;
+    public ReadOnlyList<Component> Components => new(components);
 
     /// <summary>True once the object has been removed at the end of a frame.</summary>
     public bool IsDestroyed { get; internal set; }

@@ -113,7 +113,7 @@ public sealed partial class World
 
     internal bool StructureChanged { get; set; } = true;
 
-    public IReadOnlyList<GameObject> Roots => roots;
+    public ReadOnlyList<GameObject> Roots => new(roots);
 
     internal long NextObjectId() => ++nextObjectId;
 

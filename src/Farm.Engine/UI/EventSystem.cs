@@ -24,7 +24,13 @@ public sealed class EventSystem
     private GameObject? worldPressed;
     private readonly List<Graphic> hitList = new();
 
-    internal EventSystem(World world) => this.world = world;
+    private readonly Func<Collider2D, long> priority;
+
+    internal EventSystem(World world)
+    {
+        this.world = world;
+        priority = Priority;
+    }
 
     public bool IsPointerOverUI() => IsPointerOverUI(world.Pointer.ScreenPosition);
 
@@ -107,10 +113,30 @@ public sealed class EventSystem
         return null;
     }
 
-    private static IEnumerable<T> Handlers<T>(GameObject? go) where T : class =>
-        go == null || go.IsDestroyed
-            ? Enumerable.Empty<T>()
-            : go.GetComponents<T>().Where(h => h is not Component c || c.IsActiveAndEnabled).ToList();
+    private readonly Dictionary<Type, object> handlerPools = new();
+
+    /// <summary>
+    /// Calls each live handler of the type on the object, from a list taken at the start (a handler may
+    /// add or remove components). The lists are pooled, so pointer routing allocates nothing.
+    /// </summary>
+    private void Each<T, TArg>(GameObject? go, TArg arg, Action<T, TArg> call) where T : class
+    {
+        if (go == null || go.IsDestroyed) return;
+        if (!handlerPools.TryGetValue(typeof(T), out var o)) handlerPools[typeof(T)] = o = new Stack<List<T>>();
+        var pool = (Stack<List<T>>)o;
+        var list = pool.Count > 0 ? pool.Pop() : new List<T>();
+        try
+        {
+            go.GetComponents(list);
+            list.RemoveAll(static h => h is Component c && !c.IsActiveAndEnabled);
+            foreach (var h in list) call(h, arg);
+        }
+        finally
+        {
+            list.Clear();
+            pool.Push(list);
+        }
+    }
 
     /// <summary>One frame of pointer routing.</summary>
     internal void Process()
@@ -131,12 +157,12 @@ public sealed class EventSystem
             downTarget = FindObject<IPointerDownHandler>(pressHit);
             clickTarget = FindObject<IPointerClickHandler>(pressHit);
             dragTarget = FindObject<IDragHandler>(pressHit) ?? FindObject<IBeginDragHandler>(pressHit);
-            foreach (var h in Handlers<IPointerDownHandler>(downTarget)) h.OnPointerDown(data);
+            Each<IPointerDownHandler, PointerEventData>(downTarget, data, static (h, d) => h.OnPointerDown(d));
 
             // World objects get their press whatever the UI says.
-            var col = world.Triggers.HitTest(p.WorldPosition, Priority);
+            var col = world.Triggers.HitTest(p.WorldPosition, priority);
             worldPressed = col?.GameObject;
-            foreach (var h in Handlers<IWorldPointerHandler>(worldPressed)) h.OnMouseDown();
+            Each<IWorldPointerHandler, int>(worldPressed, 0, static (h, _) => h.OnMouseDown());
         }
         else if (p.IsDown)
         {
@@ -145,28 +171,28 @@ public sealed class EventSystem
                 dragging = true;
                 data.Dragging = true;
                 clickTarget = null;
-                foreach (var h in Handlers<IBeginDragHandler>(dragTarget)) h.OnBeginDrag(data);
+                Each<IBeginDragHandler, PointerEventData>(dragTarget, data, static (h, d) => h.OnBeginDrag(d));
             }
             if (dragging && data.Delta != Vector2.Zero)
-                foreach (var h in Handlers<IDragHandler>(dragTarget)) h.OnDrag(data);
+                Each<IDragHandler, PointerEventData>(dragTarget, data, static (h, d) => h.OnDrag(d));
             if (worldPressed != null)
-                foreach (var h in Handlers<IWorldPointerHandler>(worldPressed)) h.OnMouseDrag();
+                Each<IWorldPointerHandler, int>(worldPressed, 0, static (h, _) => h.OnMouseDrag());
         }
 
         if (p.ReleasedThisFrame)
         {
             if (dragging)
-                foreach (var h in Handlers<IEndDragHandler>(dragTarget)) h.OnEndDrag(data);
+                Each<IEndDragHandler, PointerEventData>(dragTarget, data, static (h, d) => h.OnEndDrag(d));
             var upTarget = FindObject<IPointerUpHandler>(pressHit);
-            foreach (var h in Handlers<IPointerUpHandler>(upTarget)) h.OnPointerUp(data);
+            Each<IPointerUpHandler, PointerEventData>(upTarget, data, static (h, d) => h.OnPointerUp(d));
             if (clickTarget != null)
             {
                 var over = RaycastTop(p.ScreenPosition)?.GameObject;
                 if (over != null && FindObject<IPointerClickHandler>(over) == clickTarget)
-                    foreach (var h in Handlers<IPointerClickHandler>(clickTarget)) h.OnPointerClick(data);
+                    Each<IPointerClickHandler, PointerEventData>(clickTarget, data, static (h, d) => h.OnPointerClick(d));
             }
             if (worldPressed != null)
-                foreach (var h in Handlers<IWorldPointerHandler>(worldPressed)) h.OnMouseUp();
+                Each<IWorldPointerHandler, int>(worldPressed, 0, static (h, _) => h.OnMouseUp());
             worldPressed = null;
             pressHit = downTarget = clickTarget = dragTarget = null;
             dragging = false;
@@ -177,16 +203,21 @@ public sealed class EventSystem
         {
             var over = RaycastTop(p.ScreenPosition)?.GameObject;
             var target = FindObject<IScrollHandler>(over);
-            foreach (var h in Handlers<IScrollHandler>(target)) h.OnScroll(data, p.Wheel);
+            Each<IScrollHandler, (PointerEventData, float)>(target, (data, p.Wheel), static (h, a) => h.OnScroll(a.Item1, a.Item2));
         }
     }
 
     /// <summary>A world object in front (larger draw order) wins the press.</summary>
-    private static long Priority(Collider2D c)
+    private readonly List<Renderer> priorityRenderers = new();
+
+    private long Priority(Collider2D c)
     {
         int best = int.MinValue;
-        foreach (var r in c.GameObject.GetComponentsInChildren<Renderer>())
+        priorityRenderers.Clear();
+        c.GameObject.GetComponentsInChildren(priorityRenderers);
+        foreach (var r in priorityRenderers)
             best = Math.Max(best, r.SortingLayer * 1_000_000 + r.SortingOrder);
+        priorityRenderers.Clear();
         return best == int.MinValue ? long.MinValue + c.Seq : (long)best * 1_000_000_000L + c.Seq;
     }
 
