@@ -27,9 +27,9 @@ internal sealed class AllocationProbe : EventListener
         lock (types) types[name] = types.GetValueOrDefault(name) + 1;
     }
 
-    public static void Run(int frames)
+    public static void Run(int frames, int times)
     {
-        var game = new GameDriver(new MemoryPreferences());
+        var game = times > 0 ? new GameDriver(FarmScenario.Save(times, out _), FarmScenario.Now) : new GameDriver(new MemoryPreferences());
         game.Step(120);
         using var probe = new AllocationProbe();
         var centre = new System.Numerics.Vector2(game.World.ScreenWidth / 2f, game.World.ScreenHeight / 2f);
@@ -47,7 +47,7 @@ internal sealed class AllocationProbe : EventListener
         }
         probe.on = false;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{frames} frames of a new farm, half of them dragging the map: {bytes / (double)frames:0} B per frame; sampled types:");
+        Console.WriteLine($"{frames} frames of {(times > 0 ? $"the farm ×{times}" : "a new farm")}, half of them dragging the map: {bytes / (double)frames:0} B per frame; sampled types:");
         lock (probe.types)
             foreach (var (t, n) in probe.types.OrderByDescending(p => p.Value)) Console.WriteLine($"  {n,5}  {t}");
     }

@@ -19,7 +19,7 @@ namespace Farm.Bench;
 public sealed class FarmScenario
 {
     private const float Dt = 1f / 60f;
-    private static readonly DateTime Now = new(2026, 6, 15, 10, 0, 0);
+    internal static readonly DateTime Now = new(2026, 6, 15, 10, 0, 0);
     private readonly DrawListBuilder drawList = new();
     private GameDriver game = null!;
 
@@ -29,7 +29,7 @@ public sealed class FarmScenario
 
     public int Objects { get; private set; }
 
-    private static MemoryPreferences Save(int times, out int placed)
+    internal static MemoryPreferences Save(int times, out int placed)
     {
         var prefs = new MemoryPreferences();
         GameManager.WriteNewFarm(prefs, false);

@@ -5,7 +5,9 @@ namespace Farm.Bench;
 
 /// <summary>
 /// With no arguments: every measurement, few runs each, printed as one table.
-/// <c>--quick</c> takes fewer runs; <c>--bdn ...</c> hands the rest to BenchmarkDotNet.
+/// <c>--quick</c> takes fewer runs, <c>--only GROUP</c> runs one group (farm, engine, save);
+/// <c>--alloc FRAMES [TIMES]</c> names what the frames of a new farm (or the farm at TIMES × the shop's caps)
+/// allocate; <c>--bdn ...</c> hands the rest to BenchmarkDotNet.
 /// </summary>
 internal static class Program
 {
@@ -18,7 +20,8 @@ internal static class Program
         }
         if (args.Length > 0 && args[0] == "--alloc")
         {
-            AllocationProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 50_000);
+            AllocationProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 50_000,
+                args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 0);
             return 0;
         }
         bool quick = args.Contains("--quick");

@@ -25,7 +25,7 @@ internal interface IBoundsVisitor
 /// </summary>
 internal static class BoundsWalk
 {
-    public static void Run<TV>(World world, TV visitor, bool cull, Vector2 min, Vector2 max) where TV : class, IBoundsVisitor
+    public static void Run<TV>(World world, TV visitor, bool cull, Vector2 min, Vector2 max) where TV : struct, IBoundsVisitor
     {
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i], visitor, cull, min, max);
@@ -34,7 +34,7 @@ internal static class BoundsWalk
     private static bool Outside(Vector2 bmin, Vector2 bmax, Vector2 min, Vector2 max) =>
         bmax.X < min.X || bmin.X > max.X || bmax.Y < min.Y || bmin.Y > max.Y;
 
-    private static void Visit<TV>(GameObject go, TV visitor, bool cull, Vector2 min, Vector2 max) where TV : class, IBoundsVisitor
+    private static void Visit<TV>(GameObject go, TV visitor, bool cull, Vector2 min, Vector2 max) where TV : struct, IBoundsVisitor
     {
         if (!go.ActiveSelf) return;
         var ls = go.LocalScale;

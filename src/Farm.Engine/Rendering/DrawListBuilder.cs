@@ -10,7 +10,7 @@ namespace Farm.Engine.Rendering;
 /// Whole subtrees outside the view are skipped by the bounds cached on their roots, and a culled
 /// object builds no command. Nothing here knows the graphics device.
 /// </summary>
-public sealed class DrawListBuilder : IBoundsVisitor
+public sealed class DrawListBuilder
 {
     private readonly List<DrawCommand> worldItems = new();
     private readonly List<DrawCommand> screenItems = new();
@@ -46,7 +46,7 @@ public sealed class DrawListBuilder : IBoundsVisitor
         }
         seq = 0;
         hasClip = false;
-        BoundsWalk.Run(world, this, cull, viewMin, viewMax);
+        BoundsWalk.Run(world, new Visitor(this), cull, viewMin, viewMax);
         AddSorted(worldItems);
         AddSorted(screenItems);
     }
@@ -76,7 +76,15 @@ public sealed class DrawListBuilder : IBoundsVisitor
         for (int i = 0; i < n; i++) all.Add(span[order[i]]);
     }
 
-    void IBoundsVisitor.Renderer(Renderer r, bool inView)
+    // A struct, so the walk is compiled for it and its calls are direct.
+    private readonly struct Visitor(DrawListBuilder list) : IBoundsVisitor
+    {
+        public void Renderer(Renderer renderer, bool inView) => list.OnRenderer(renderer, inView);
+        public void Enter(GameObject go) => list.Enter(go);
+        public void Leave(GameObject go) => list.Leave();
+    }
+
+    private void OnRenderer(Renderer r, bool inView)
     {
         long s = seq++;
         if (!inView) return;
@@ -86,7 +94,7 @@ public sealed class DrawListBuilder : IBoundsVisitor
         tested = false;
     }
 
-    void IBoundsVisitor.Enter(GameObject go)
+    private void Enter(GameObject go)
     {
         clips.Push((hasClip, clipMin, clipMax));
         if (go.HasMask && go.GetComponent<RectMask>() is { Enabled: true })
@@ -100,7 +108,7 @@ public sealed class DrawListBuilder : IBoundsVisitor
         }
     }
 
-    void IBoundsVisitor.Leave(GameObject go) => (hasClip, clipMin, clipMax) = clips.Pop();
+    private void Leave() => (hasClip, clipMin, clipMax) = clips.Pop();
 
     internal void Add(DrawCommand cmd)
     {

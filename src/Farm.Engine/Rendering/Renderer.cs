@@ -18,8 +18,22 @@ public abstract class Renderer : Component
     public int SortingOrder { get; set; }
     public Color Color { get; set; } = Color.White;
 
-    /// <summary>Set by the world each frame from the camera's view.</summary>
-    public bool IsVisible { get; internal set; }
+    /// <summary>
+    /// Whether the main camera sees it: as of the world's last frame while an object listens for
+    /// visibility (<see cref="IVisibilityHandler"/>), else worked out when asked.
+    /// </summary>
+    public bool IsVisible
+    {
+        get
+        {
+            if (World.VisibilityTracked || this is UI.Graphic) return IsVisibleFlag;
+            if (!IsActiveAndEnabled || World.MainCamera is not { } cam || CachedWorldBounds is not { } b) return false;
+            var (vmin, vmax) = cam.ViewBounds;
+            return !(b.Max.X < vmin.X || b.Min.X > vmax.X || b.Max.Y < vmin.Y || b.Min.Y > vmax.Y);
+        }
+    }
+
+    internal bool IsVisibleFlag { get; set; }
 
     /// <summary>The visibility pass that last saw this renderer in view.</summary>
     internal int VisiblePass { get; set; }

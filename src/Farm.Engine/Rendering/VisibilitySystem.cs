@@ -6,10 +6,26 @@ namespace Farm.Engine.Rendering;
 /// <summary>
 /// Works out each frame which world renderers the main camera sees and tells their objects when that
 /// changes. It walks only what is in view (subtrees outside are skipped by their cached bounds) and
-/// remembers who was visible, so a renderer far away costs nothing.
+/// remembers who was visible, so a renderer far away costs nothing. While no object listens for
+/// visibility the pass is not made at all; <see cref="Renderer.IsVisible"/> then answers on asking.
 /// </summary>
-internal sealed class VisibilitySystem : IBoundsVisitor
+internal sealed class VisibilitySystem : IComponentWatcher
 {
+    private int listeners;
+
+    /// <summary>Whether the pass runs, so <see cref="Renderer.IsVisible"/> holds its result.</summary>
+    public bool Tracked { get; private set; }
+
+    public void OnComponentAdded(Component component)
+    {
+        if (component is IVisibilityHandler) listeners++;
+    }
+
+    public void OnComponentRemoved(Component component)
+    {
+        if (component is IVisibilityHandler) listeners--;
+    }
+
     private readonly List<IVisibilityHandler> handlers = new();
     private List<Renderer> visible = new();
     private List<Renderer> seen = new();
@@ -18,11 +34,19 @@ internal sealed class VisibilitySystem : IBoundsVisitor
     public void Run(World world)
     {
         var cam = world.MainCamera;
+        if (listeners <= 0)
+        {
+            Tracked = false;
+            for (int i = 0; i < visible.Count; i++) visible[i].IsVisibleFlag = false;
+            visible.Clear();
+            return;
+        }
         if (cam == null) return;
         var (vmin, vmax) = cam.ViewBounds;
         pass++;
+        Tracked = true;
         seen.Clear();
-        BoundsWalk.Run(world, this, true, vmin, vmax);
+        BoundsWalk.Run(world, new Visitor(this), true, vmin, vmax);
         // Those seen before and not now have left the view (or gone inactive, disabled, away).
         for (int i = 0; i < visible.Count; i++)
         {
@@ -31,12 +55,19 @@ internal sealed class VisibilitySystem : IBoundsVisitor
             Set(r, false);
         }
         for (int i = 0; i < seen.Count; i++)
-            if (!seen[i].IsVisible) Set(seen[i], true);
+            if (!seen[i].IsVisibleFlag) Set(seen[i], true);
         (visible, seen) = (seen, visible);
         seen.Clear();
     }
 
-    void IBoundsVisitor.Renderer(Renderer renderer, bool inView)
+    private readonly struct Visitor(VisibilitySystem system) : IBoundsVisitor
+    {
+        public void Renderer(Renderer renderer, bool inView) => system.OnRenderer(renderer, inView);
+        public void Enter(GameObject go) { }
+        public void Leave(GameObject go) { }
+    }
+
+    private void OnRenderer(Renderer renderer, bool inView)
     {
         if (!inView || renderer is Graphic || !renderer.CachesBounds && renderer.WorldBounds == null) return;
         if (!renderer.CachesBounds && renderer.WorldBounds is { } b)
@@ -48,13 +79,10 @@ internal sealed class VisibilitySystem : IBoundsVisitor
         seen.Add(renderer);
     }
 
-    void IBoundsVisitor.Enter(GameObject go) { }
-
-    void IBoundsVisitor.Leave(GameObject go) { }
 
     private void Set(Renderer r, bool value)
     {
-        r.IsVisible = value;
+        r.IsVisibleFlag = value;
         handlers.Clear();
         r.GameObject.GetComponents(handlers);
         foreach (var h in handlers)

@@ -65,6 +65,7 @@ public sealed partial class World
         watchers.Add(animation);
         watchers.Add(layout);
         watchers.Add(touchInputs);
+        watchers.Add(visibility);
         Current = this;
     }
 
@@ -98,6 +99,8 @@ public sealed partial class World
 
     /// <summary>Screen pixels per canvas unit of the screen canvases (the first one's; a world without one uses the reference screen).</summary>
     public float ScreenCanvasScale => layout.ScreenScale(this);
+
+    internal bool VisibilityTracked => visibility.Tracked;
 
     // ----- time -----
 

@@ -80,6 +80,21 @@ public class CullingTests
         Assert.Equal(new[] { "visible", "invisible" }, log.Log);
     }
 
+    [Fact]
+    public void With_nobody_listening_visibility_is_worked_out_on_asking()
+    {
+        var w = new TestWorld();
+        var go = w.World.CreateObject("cow");
+        go.LocalPosition = new Vector3(50, 0, 0);
+        var r = go.AddComponent(new SpriteRenderer { Sprite = Small });
+        w.Step();
+        Assert.False(r.IsVisible);
+        go.LocalPosition = Vector3.Zero;
+        Assert.True(r.IsVisible);
+        r.Enabled = false;
+        Assert.False(r.IsVisible);
+    }
+
     private sealed class VisibilityLog : Component, IVisibilityHandler
     {
         public readonly List<string> Log = new();
