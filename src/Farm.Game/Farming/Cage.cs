@@ -115,7 +115,7 @@ public sealed class Cage : Component, IWorldPointerHandler
     }
 
     /// <summary>Chicken 9, cow 10, pig 11, sheep 12, goat 13, horse 14 (and 14 for anything else).</summary>
-    public static int SoundOf(int food) => food is >= 33 and <= 38 ? food - 24 : 14;
+    public static int SoundOf(int food) => GoodsIds.AnimalFoods.Contains(food) ? 9 + (int)GoodsIds.AnimalOf(food) : 14;
 
     public void soGaAn(int dem) => sogaan += dem;
 

@@ -90,7 +90,7 @@ public sealed partial class ItemShop : IBeginDragHandler, IDragHandler, IEndDrag
                 IconObject?.SetActive(false);
             }
         }
-        if (Guide.Running && index == 0 && (Guide.Instance?.step ?? 0) > 3)
+        if (Guide.Running && index == ShopIndex.Field && (Guide.Instance?.step ?? 0) > 3)
         {
             checkDrag = false;
             IconObject?.SetActive(true);
@@ -298,9 +298,9 @@ public sealed partial class ItemShop : IBeginDragHandler, IDragHandler, IEndDrag
         }
         if (slkeo == 0 && Guide.Running && Guide.Instance is { } g)
         {
-            if (index == 12) g.stepGuide(8);
-            else if (index == 1) g.stepGuide(13);
-            else if (index == 25) g.stepGuide(16);
+            if (index == ShopIndex.FirstPen) g.stepGuide(8);
+            else if (index == ShopIndex.FeedMill) g.stepGuide(13);
+            else if (index == ShopIndex.FruitTrees.First) g.stepGuide(16);
         }
         // Only now, named, paid for and on the grid, does the object start its own behaviour.
         Placement.Release(go);
