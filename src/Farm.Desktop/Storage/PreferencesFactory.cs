@@ -8,7 +8,18 @@ public static class PreferencesFactory
 {
     public static SqlitePreferences Open(DesktopPaths paths, out DamagedSave? damaged)
     {
-        var prefs = new SqlitePreferences(Path.Combine(paths.DataDir, DataFolder.PrefsFileName));
+        var path = Path.Combine(paths.DataDir, DataFolder.PrefsFileName);
+        SqlitePreferences prefs;
+        try
+        {
+            prefs = new SqlitePreferences(path);
+        }
+        catch (PreferencesUnavailableException e)
+        {
+            // A folder or file that cannot be written does not stop the game: it plays on without saving, and says so.
+            prefs = SqlitePreferences.Unsaved(path, e.Message);
+            Console.Error.WriteLine("cloverfold: " + prefs.Warnings[0]);
+        }
         damaged = prefs.Damaged;
         foreach (var w in prefs.Warnings) Log.Info(w);
         if (damaged != null) Console.Error.WriteLine("cloverfold: " + damaged.Message);
@@ -16,11 +27,18 @@ public static class PreferencesFactory
         return prefs;
     }
 
+    private static string paths(SqlitePreferences prefs) => Path.GetDirectoryName(prefs.FilePath) ?? prefs.FilePath;
+
     /// <summary>The notice the farm opens with (English, Vietnamese), or null when the save opened cleanly.</summary>
     public static (string Eng, string Vi)? StartNotice(SqlitePreferences prefs)
     {
         var eng = new List<string>();
         var vi = new List<string>();
+        if (prefs.IsUnsaved)
+        {
+            eng.Add($"The farm cannot be saved in {paths(prefs)}: the folder or the save cannot be written. You can play, but nothing is kept.");
+            vi.Add($"Không thể lưu trang trại vào {paths(prefs)}: không ghi được thư mục hoặc tệp lưu. Bạn vẫn chơi được nhưng tiến trình sẽ không được giữ.");
+        }
         if (prefs.ForeignFile is { } foreign)
         {
             var here = Path.GetDirectoryName(foreign);

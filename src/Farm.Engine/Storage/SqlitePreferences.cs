@@ -146,6 +146,88 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             checkpointer = new Checkpointer(FilePath, options.CheckpointAfterIdleMs, options.CheckpointAfterCommits);
     }
 
+    /// <summary>
+    /// A save that cannot be written at all (its folder or file read-only, say): the farm in it, if any, is read
+    /// as it stands and the game plays on, but every change is held in memory (<see cref="PendingWrites"/>,
+    /// <see cref="WriteProblem"/> says why) and none reaches the disk. Nothing in the folder is touched.
+    /// </summary>
+    public static SqlitePreferences Unsaved(string filePath, string why) => new(filePath, why);
+
+    private SqlitePreferences(string filePath, string why)
+    {
+        options = new SqliteStoreOptions { CheckpointOffWritePath = false };
+        FilePath = Path.GetFullPath(filePath);
+        bool hasSave;
+        try
+        {
+            hasSave = ForeignTables(FilePath) is null && File.Exists(FilePath) && new FileInfo(FilePath).Length > 0 && CheckFile() is null;
+        }
+        catch (PreferencesUnavailableException)
+        {
+            hasSave = false;
+        }
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = hasSave ? FilePath : ":memory:",
+            Mode = hasSave ? SqliteOpenMode.ReadOnly : SqliteOpenMode.Memory,
+            Pooling = false,
+        };
+        connection = new SqliteConnection(builder.ToString());
+        var loaded = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        try
+        {
+            try
+            {
+                connection.Open();
+                if (hasSave) Scalar(connection, "SELECT count(*) FROM sqlite_master");
+            }
+            catch (SqliteException) when (hasSave)
+            {
+                // A folder where SQLite cannot even make its shared-memory file: read the file as it stands.
+                connection.Dispose();
+                connection = new SqliteConnection(new SqliteConnectionStringBuilder
+                {
+                    DataSource = new Uri(FilePath).AbsoluteUri + "?immutable=1",
+                    Mode = SqliteOpenMode.ReadOnly,
+                    Pooling = false,
+                }.ToString());
+                connection.Open();
+            }
+            if (!hasSave || Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE name = 'prefs'") == "0")
+                Scalar(connection, hasSave ? "SELECT 1" : TableSql);
+            else
+                LoadRows(connection, loaded, unreadable, warnings);
+        }
+        catch (SqliteException ex)
+        {
+            // Unreadable as well: the farm starts empty, in memory only.
+            warnings.Add($"The save {FilePath} cannot be read either ({ex.Message}).");
+            connection.Dispose();
+            connection = new SqliteConnection("Data Source=:memory:;Pooling=False");
+            connection.Open();
+            Scalar(connection, TableSql);
+            loaded.Clear();
+            unreadable.Clear();
+        }
+        foreach (var (k, v) in loaded)
+            mirror[k] = v;
+        unreadableAtOpen.AddRange(unreadable);
+        unreadable.Clear();
+        var db = connection.Handle!;
+        SQLitePCL.raw.sqlite3_prepare_v3(db, UpsertSql, SQLitePCL.raw.SQLITE_PREPARE_PERSISTENT, out upsert);
+        SQLitePCL.raw.sqlite3_prepare_v3(db, DeleteSql, SQLitePCL.raw.SQLITE_PREPARE_PERSISTENT, out delete);
+        injectedFailure = SQLitePCL.raw.SQLITE_READONLY;
+        unsavedReason = why;
+        warnings.Insert(0, $"The farm cannot be saved: {why} " +
+            (mirror.Count > 0 ? $"The farm in {FilePath} is played as it stands; no change is kept." : "A farm is played that is not kept."));
+    }
+
+    // Why a store opened by Unsaved can never write; shown as its write problem.
+    private readonly string? unsavedReason;
+
+    /// <summary>True for a store that can never write (see <see cref="Unsaved"/>).</summary>
+    public bool IsUnsaved => unsavedReason != null;
+
     /// <summary>Full path of the save file (beside <see cref="ForeignFile"/> when that is set).</summary>
     public string FilePath { get; }
 
@@ -412,6 +494,11 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     private void Refused(string? key)
     {
+        if (unsavedReason != null)
+        {
+            WriteProblem = $"The farm cannot be saved: {unsavedReason}";
+            return;
+        }
         // The result code's own words: the connection's last message may belong to a later statement.
         var message = SQLitePCL.raw.sqlite3_errstr(lastFailure).utf8_to_string();
         WriteProblem = key is null

@@ -27,6 +27,7 @@ public sealed class SaveKeeper : Component, IUpdatable
     private float wait = -1;
     private float delay = FirstRetry;
     private bool failing;
+    private bool noticeOwed;
 
     /// <summary>Seconds until the next retry while writes are held; below 0 when nothing is held.</summary>
     public float NextRetryIn => wait;
@@ -50,11 +51,16 @@ public sealed class SaveKeeper : Component, IUpdatable
         if (!failing)
         {
             failing = true;
+            noticeOwed = true;
             delay = FirstRetry;
             wait = delay;
             log?.Invoke($"{prefs.WriteProblem} {prefs.PendingWrites} change(s) are kept in memory and will be saved when the disk allows.");
-            Language.Instance?.notifyEngOrVi(CannotSave.Eng, CannotSave.Vi);
-            return;
+        }
+        // Shown once nothing else is on screen, so the start's own notice is read first.
+        if (noticeOwed && Language.Instance is { } lang && lang.CurrentNotice == null)
+        {
+            noticeOwed = false;
+            lang.notifyEngOrVi(CannotSave.Eng, CannotSave.Vi);
         }
         wait -= World.DeltaTime;
         if (wait > 0) return;
@@ -72,6 +78,7 @@ public sealed class SaveKeeper : Component, IUpdatable
     private void Recovered()
     {
         failing = false;
+        noticeOwed = false;
         wait = -1;
         log?.Invoke("The farm is saved again; every held change is written.");
         Language.Instance?.notifyEngOrVi(SavedAgain.Eng, SavedAgain.Vi);

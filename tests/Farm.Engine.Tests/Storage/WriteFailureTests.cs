@@ -133,5 +133,34 @@ public sealed class WriteFailureTests : IDisposable
         Assert.Equal(2999, reopened.GetInt("k49"));
     }
 
+    [Fact]
+    public void ASaveThatCannotBeWrittenIsPlayedAsItStandsAndLeftUntouched()
+    {
+        using (var prefs = new SqlitePreferences(PrefsPath))
+        {
+            prefs.SetInt("level", 7);
+            prefs.SetString("name", "Farm");
+        }
+        var before = File.ReadAllBytes(PrefsPath);
+
+        using (var prefs = SqlitePreferences.Unsaved(PrefsPath, "the folder is read-only."))
+        {
+            Assert.True(prefs.IsUnsaved);
+            Assert.Equal((7, "Farm"), (prefs.GetInt("level"), prefs.GetString("name")));
+            prefs.SetInt("level", 8);
+            using (var tx = prefs.Batch()) { prefs.SetInt("coins", 5); tx.Commit(); }
+            Assert.Equal((8, 5), (prefs.GetInt("level"), prefs.GetInt("coins")));
+            Assert.Equal(2, prefs.PendingWrites);
+            Assert.Contains("read-only", prefs.WriteProblem, StringComparison.Ordinal);
+            Assert.False(prefs.Flush());
+        }
+        Assert.Equal(before, File.ReadAllBytes(PrefsPath));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.damaged-*"));
+
+        using var fresh = SqlitePreferences.Unsaved(folder.File("none.db"), "the folder is read-only.");
+        Assert.True(fresh.IsEmpty);
+        Assert.False(File.Exists(folder.File("none.db")));
+    }
+
     public void Dispose() => folder.Dispose();
 }

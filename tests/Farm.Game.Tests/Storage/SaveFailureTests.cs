@@ -63,6 +63,30 @@ public sealed class SaveFailureTests : IDisposable
     }
 
     [Fact]
+    public void A_lock_held_past_the_timeout_at_start_up_does_not_stop_the_farm_from_opening()
+    {
+        using (var first = Open())
+        {
+            var boot = new GameDriver(first);
+            boot.Step(2);
+            first.SetInt(Keys.resource(0), 777);
+        }
+        using var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={PrefsPath};Pooling=False");
+        other.Open();
+        using (var begin = other.CreateCommand()) { begin.CommandText = "BEGIN IMMEDIATE"; begin.ExecuteNonQuery(); }
+
+        using var prefs = Open();
+        var g = new GameDriver(prefs);
+        g.Step(2);
+        Assert.Equal(777, prefs.GetInt(Keys.resource(0)));
+        Assert.True(prefs.PendingWrites > 0);
+        Assert.Equal(SaveKeeper.CannotSave.Eng, g.Notice);
+
+        other.Close();
+        Assert.True(g.Until(() => prefs.PendingWrites == 0, 5));
+    }
+
+    [Fact]
     public void Retries_wait_longer_each_time_up_to_half_a_minute()
     {
         using var prefs = Open();
