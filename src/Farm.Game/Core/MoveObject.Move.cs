@@ -151,6 +151,7 @@ public sealed partial class MoveObject : IWorldPointerHandler
         }
         mark = BlockedMark.Create(World);
         checkTrung = false;
+        ItemShop.InFront(GameObject, idLoai);
     }
 
     /// <summary>Tests the present spot with the footprint as it faces now, and tints the object.</summary>
@@ -162,6 +163,7 @@ public sealed partial class MoveObject : IWorldPointerHandler
         checkTrung = !GameManager.InsideBuildArea(here) || GameManager.Instance is not { } gm || gm.checkTrung(cols, rows, here);
         setColor(checkTrung ? Color.Red : Color.White);
         mark?.Show(GameObject, checkTrung);
+        ItemShop.InFront(GameObject, idLoai);
     }
 
     public void setColor(Color color) => ItemShop.Tint(GameObject, idLoai, color);

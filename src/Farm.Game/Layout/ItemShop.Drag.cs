@@ -134,6 +134,7 @@ public sealed partial class ItemShop : IBeginDragHandler, IDragHandler, IEndDrag
             mark = BlockedMark.Create(World);
             SnapAndTest();
         }
+        else if (init.GetComponent<SpriteRenderer>() is { } picture) picture.SortingLayer = SortingLayers.Effects;
     }
 
     private void SnapAndTest()
@@ -147,7 +148,14 @@ public sealed partial class ItemShop : IBeginDragHandler, IDragHandler, IEndDrag
         checkTrung = !GameManager.InsideBuildArea(here) || mover == null || gm.checkTrung(mover.col, mover.row, here);
         setColor(checkTrung ? Color.Red : Color.White);
         mark?.Show(init, checkTrung);
+        InFront(init, idLoai);
     }
+
+    /// <summary>While carried, an object is drawn in front of everything it passes over; its own order comes when it is placed.</summary>
+    public const float CarriedLift = 20f;
+
+    public static void InFront(GameObject go, ShopKind kind) =>
+        GameManager.setOrder(go, kind, GameManager.FootY(go) - CarriedLift);
 
     /// <summary>Tints the dragged object: a pen's back and front, a field itself, anything else its picture.</summary>
     public void setColor(Color color)

@@ -68,7 +68,8 @@ public static class PlacingPart
         var root = w.CreateObject("DialogMove");
         root.AddComponent(new Canvas { Mode = CanvasMode.World, SortingLayer = SortingLayers.Popup, SortingOrder = 12 });
         root.Size = new Vector2(1, 1);
-        var panel = Ui.Rect(w, root, "Panel", new Vector2(300, 110), pivot: new Vector2(0.5f, -0.6f));
+        // Below the foot, so the dialog never hides the object it moves.
+        var panel = Ui.Rect(w, root, "Panel", new Vector2(300, 110), pivot: new Vector2(0.5f, 1.25f));
         float scale = (w.MainCamera?.OrthographicSize ?? 4.2f) / PopupUnits;
         panel.LocalScale = new Vector3(scale, scale, 1);
         Ui.Image(w, panel, "Backing", "ui/popup_bubble", new Vector2(300, 110), raycast: false);
