@@ -87,7 +87,9 @@ public class HiveTests
         bool[][] shown = [[true, true, false], [true, false, false], [false, false, false]];
         for (int tap = 0; tap < 3; tap++)
         {
-            farm.TapOn(hive);
+            // On the ground it stands on, then on the hive's picture.
+            if (tap == 1) farm.Game.Tap(OrchardFarm.PictureOf(hive));
+            else farm.TapOn(hive);
             Assert.Equal(shown[tap], hive.JarsShown);
             Assert.Equal(2 - tap, farm.Prefs.GetInt(Keys.hive(HiveName)));
             Assert.Equal(tap < 2, hive.MarkerShown);

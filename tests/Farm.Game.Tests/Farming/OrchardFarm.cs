@@ -147,6 +147,13 @@ internal sealed class OrchardFarm
         Game.Step();
     }
 
+    /// <summary>The middle of an object's picture (child 1), where a player taps a tree or the hive.</summary>
+    public static Vector2 PictureOf(Component c)
+    {
+        var (min, max) = c.GameObject.GetChild(1).GetComponent<Farm.Engine.Rendering.Renderer>()!.WorldBounds!.Value;
+        return (min + max) / 2;
+    }
+
     /// <summary>Taps an object and lets its popup pop in.</summary>
     public void TapOn(Component c)
     {

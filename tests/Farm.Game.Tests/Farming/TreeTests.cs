@@ -99,6 +99,7 @@ public class TreeTests
         Assert.True(tree.IsRipe);
     }
 
+    /// <summary>Tapped on its crown, well above the cell it stands on.</summary>
     [Theory]
     [InlineData("en", "Apple")]
     [InlineData("vi", "Táo")]
@@ -109,7 +110,9 @@ public class TreeTests
         // With room above the tree the popup stands where the tree puts it.
         var cam = farm.Game.World.MainCamera!.GameObject;
         cam.Position = new System.Numerics.Vector3(OrchardFarm.At(tree) + new System.Numerics.Vector2(0, Tree.PopupLift + 1), cam.Position.Z);
-        farm.TapOn(tree);
+        Assert.True(OrchardFarm.PictureOf(tree).Y > tree.Position.Y + 0.8f);
+        farm.Game.Tap(OrchardFarm.PictureOf(tree));
+        farm.Game.RunFor(0.4f);
 
         var popup = TimePopup!;
         Assert.Equal(name, popup.txtName!.Value);

@@ -1,3 +1,4 @@
+using Farm.Engine.Rendering;
 using Farm.Engine.Scene;
 
 namespace Farm.Game.Data.Templates;
@@ -19,9 +20,23 @@ public static class TemplateHooks
     {
         go.AddComponent(new Farming.Tree { idTree = ShopIndex.FruitTrees.IndexOf(index) });
         go.GetChild(1).AddComponent<Farming.TreeSway>();
+        PictureTapArea(go);
     };
 
-    public static Action<GameObject, int>? Hive = (go, _) => go.AddComponent<Farming.Hive>();
+    public static Action<GameObject, int>? Hive = (go, _) =>
+    {
+        go.AddComponent<Farming.Hive>();
+        PictureTapArea(go);
+    };
+
+    /// <summary>A tree or the hive stands tall over its cell: a tap on its picture (child 1) reaches it too,
+    /// not only a tap on the ground it stands on.</summary>
+    private static void PictureTapArea(GameObject go)
+    {
+        var picture = go.GetChild(1);
+        if (picture.GetComponent<SpriteRenderer>()?.Sprite is { } s)
+            Parts.PictureBox(go, s, new System.Numerics.Vector2(picture.LocalPosition.X, picture.LocalPosition.Y), 0.75f);
+    }
 
     public static Action<GameObject, int>? Decoration;
 }
