@@ -138,11 +138,13 @@ public sealed class Hive : Component, IWorldPointerHandler, ITimedWork
         }
         jar = null;
         var prefs = World.Prefs;
+        using var tx = prefs.Batch();
         prefs.DeleteKey(Keys.timeSave(Name));
         int jars = Math.Min(prefs.GetInt(JarsKey), MaxJars - 1);
         Child(jars + 2)?.SetActive(true);
         prefs.SetInt(JarsKey, jars + 1);
         numberHoney = jars + 1;
+        tx.Commit();
         Child(5)?.SetActive(true);
     }
 
@@ -170,6 +172,8 @@ public sealed class Hive : Component, IWorldPointerHandler, ITimedWork
             dc.dialogTime?.GetComponent<TimeObject>()?.showTimeDialog(TimePopupIds.Hive, time, timeLive, GameObject);
             return;
         }
+        // The jar into the barn, off the hive, and its experience journalled, together.
+        using var tx = World.Prefs.Batch();
         if (StorageController.Instance is not { } store || !store.checkIsFullStorage(Store.Barn, Honey, 1)) return;
         Language.Instance?.onSound(2);
         Child(Math.Min(numberHoney, MaxJars) + 1)?.SetActive(false);
@@ -182,6 +186,7 @@ public sealed class Hive : Component, IWorldPointerHandler, ITimedWork
             fly?.iconFlyBay(null, here, goods[Honey].exp, 0);
             fly?.iconFlyBay(World.Sprites.Get(goods[Honey].icon), here, 1, 2);
         }
+        tx.Commit();
     }
 
     // ----- speed-up -----

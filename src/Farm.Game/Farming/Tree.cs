@@ -171,6 +171,8 @@ public sealed class Tree : Component, IWorldPointerHandler, ITimedWork
     /// <summary>One fruit into the silo, whatever the fruit's yield; a full silo leaves it on the tree.</summary>
     private void Pick(Vector2 here)
     {
+        // The fruit, the new cycle's stamp and the journalled experience land together.
+        using var tx = World.Prefs.Batch();
         if (StorageController.Instance is not { } store || !store.checkIsFullStorage(Store.Silo, Fruit, 1)) return;
         Language.Instance?.onSound(2);
         TimeManager.Instance?.saveTime(Name);
@@ -185,6 +187,7 @@ public sealed class Tree : Component, IWorldPointerHandler, ITimedWork
             fly?.iconFlyBay(null, here, g.exp, 0);
             fly?.iconFlyBay(World.Sprites.Get(g.icon), here, 1, 2);
         }
+        tx.Commit();
     }
 
     // ----- speed-up -----

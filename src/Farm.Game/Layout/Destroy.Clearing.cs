@@ -87,8 +87,13 @@ public sealed partial class Destroy : IWorldPointerHandler, ITriggerHandler
         }
         else if (checkHuy)
         {
-            StorageController.Instance?.updateStorage(Store.Barn, t, -1);
-            buyDiamond();
+            // The tool spent, the material, the freed cells and the cleared mark land together.
+            using (var tx = World.Prefs.Batch())
+            {
+                StorageController.Instance?.updateStorage(Store.Barn, t, -1);
+                buyDiamond();
+                tx.Commit();
+            }
             tool.GetComponent<ItemDrag>()?.updateText();
         }
         if (Guide.Running)
