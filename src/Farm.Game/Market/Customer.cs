@@ -35,8 +35,8 @@ public sealed class Customer : Component, IWorldPointerHandler
     /// <summary>The goods wanted, how many, and the coins offered for them all.</summary>
     public int idBuy, number, price;
 
-    /// <summary>Where a visitor comes on to the farm and where it stands to trade.</summary>
-    public Vector2 entry, spot;
+    /// <summary>Where a visitor comes on to the farm, where it leaves the road, and where it stands to trade.</summary>
+    public Vector2 entry, corner, spot;
 
     private bool pressedOverUI;
     private Routine? visit;
@@ -110,11 +110,25 @@ public sealed class Customer : Component, IWorldPointerHandler
         check = false;
         Position = new Vector3(entry, Position.Z);
         Show();
-        Face(spot);
-        World.Tweens.Move(GameObject, new Vector3(spot, Position.Z), WalkTime);
-        yield return new WaitForSeconds(WalkTime);
+        foreach (var leg in Legs(entry, corner, spot)) yield return leg;
         check = true;
         visit = null;
+    }
+
+    /// <summary>Walks through the points in <see cref="WalkTime"/> seconds in all, each leg by its length.</summary>
+    private IEnumerable<object> Legs(params Vector2[] points)
+    {
+        float total = 0;
+        for (int i = 1; i < points.Length; i++) total += Vector2.Distance(points[i - 1], points[i]);
+        for (int i = 1; i < points.Length; i++)
+        {
+            float d = Vector2.Distance(points[i - 1], points[i]);
+            if (d <= 0) continue;
+            float t = total > 0 ? WalkTime * d / total : 0;
+            Face(points[i]);
+            World.Tweens.Move(GameObject, new Vector3(points[i], Position.Z), t);
+            yield return new WaitForSeconds(t);
+        }
     }
 
     /// <summary>Does nothing: the visitor picks its goods when it sets out.</summary>
@@ -151,9 +165,8 @@ public sealed class Customer : Component, IWorldPointerHandler
         World.Tweens.Kill(GameObject);
         if (happy) AnimClick.Instance?.clickObject(GameObject);
         yield return new WaitForSeconds(happy ? 0.6f : 0.2f);
-        Face(entry);
-        World.Tweens.Move(GameObject, new Vector3(entry, Position.Z), WalkTime);
-        yield return new WaitForSeconds(WalkTime);
+        var from = new Vector2(Position.X, Position.Y);
+        foreach (var leg in Legs(from, corner, entry)) yield return leg;
         Hide();
         visit = StartRoutine(nextVisit());
     }

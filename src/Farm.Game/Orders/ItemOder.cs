@@ -184,7 +184,7 @@ public sealed class ItemOder : Component, IPointerDownHandler
         var board = Board;
         int previous = prefs.GetInt(Keys.idOder, 0);
         if (board != null && previous >= 0 && previous < board.itemOder.Length) board.itemOder[previous].statusClick(false);
-        prefs.SetInt(Keys.idOder, id);
+        if (previous != id || !prefs.HasKey(Keys.idOder)) prefs.SetInt(Keys.idOder, id);
         statusClick(true);
 
         Language.Instance?.setNameText(nameCustomerVi, nameCustomerEng, nameCustomer);

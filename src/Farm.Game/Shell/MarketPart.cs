@@ -20,7 +20,8 @@ public static class MarketPart
     public static readonly Vector2 PanelSize = new(900, 500);
 
     /// <summary>Where a visitor comes on to the farm (the road by the market) and where it stands to trade.</summary>
-    public static readonly Vector2 CustomerEntry = MapLayout.GridPoint(-3.5f, 6f);
+    public static readonly Vector2 CustomerEntry = MapLayout.GridPoint(-3.5f, 9f);
+    public static readonly Vector2 CustomerCorner = MapLayout.GridPoint(-3.5f, 1.6f);
     public static readonly Vector2 CustomerSpot = MapLayout.GridPoint(0.4f, -0.2f);
 
     public static void Build(SceneContext ctx)
@@ -81,7 +82,7 @@ public static class MarketPart
         figure.AddComponent(new SpriteRenderer { Sprite = sprite, SortingOrder = Core.GameManager.BaseOrder(CustomerSpot.Y) });
         Parts.PictureBox(figure, sprite, Vector2.Zero, fill: 1f);
         figure.AddComponent<FootOrder>();
-        figure.AddComponent(new Customer { dialogCustomer = dialog, entry = CustomerEntry, spot = CustomerSpot });
+        figure.AddComponent(new Customer { dialogCustomer = dialog, entry = CustomerEntry, corner = CustomerCorner, spot = CustomerSpot });
         ctx.Objects["customer"] = figure;
     }
 
