@@ -30,10 +30,10 @@ public class PlayLoopTests
         farm.Prefs.SetInt(Keys.exp, expmax - wheat.exp);
         for (int i = 0; i < 3; i++) farm.Plot(RowCells[i], crop: 0);
         farm.Open();
-        var lm = LevelManager.Instance!;
+        var lm = farm.Game.Get<LevelManager>();
         int siloBefore = farm.Prefs.GetInt(Keys.ns(0));
 
-        HarvestAll(farm, Fields());
+        HarvestAll(farm, farm.Fields());
 
         Assert.Equal(siloBefore + 3 * wheat.slThuH, farm.Prefs.GetInt(Keys.ns(0)));
         Assert.Equal(3, farm.Prefs.GetInt(Keys.level));
@@ -56,13 +56,13 @@ public class PlayLoopTests
     {
         var game = new GameDriver(new MemoryPreferences(), Start);
         game.Step(2);
-        var fields = Fields();
+        var fields = FieldsOf(game);
         Assert.Equal(6, fields.Length);
         Assert.All(fields, f => Assert.True(f.IsRipe));
         game.Tap(At(fields[0]));
         game.RunFor(0.5f);
-        Assert.Equal(1, Guide.Instance!.step);
-        var tray = Tray!;
+        Assert.Equal(1, game.Get<Guide>().step);
+        var tray = TrayOf(game)!;
         game.World.Layout();
         game.PressScreen(game.ScreenOf(tray.itemDrag[0]));
         foreach (var f in fields) game.DragTo(At(f));
@@ -73,7 +73,7 @@ public class PlayLoopTests
         Assert.Equal(6 + 6 * Goods(0).slThuH, game.Prefs.GetInt(Keys.ns(0)));
         Assert.Equal(1, game.Prefs.GetInt(Keys.level));
         Assert.Equal(6 * Goods(0).exp, game.Prefs.GetInt(Keys.exp));
-        Assert.False(LevelManager.Instance!.dialogLevelUp!.ActiveSelf);
+        Assert.False(game.Get<LevelManager>().dialogLevelUp!.ActiveSelf);
         Assert.Equal(2, game.Prefs.GetInt(Keys.step));
     }
 
@@ -92,7 +92,7 @@ public class PlayLoopTests
         prefs.SetString(Keys.level, "x");                           // ignored: the farm still exists
         var game = new GameDriver(prefs);
         game.RunFor(2f);
-        var fields = Fields();
+        var fields = FieldsOf(game);
         Assert.Equal(2, fields.Length);
         Assert.All(fields, f => Assert.True(f.IsEmpty));
     }

@@ -12,7 +12,6 @@ public sealed class GameTiles : IContactSheetExtras
 {
     public IEnumerable<ContactSheetTile> Tiles()
     {
-        GameTemplates.RegisterAll();
         for (int i = 0; i < GameTemplates.Shop.Count; i++)
         {
             var t = GameTemplates.Shop[i];

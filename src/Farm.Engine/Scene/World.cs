@@ -66,14 +66,8 @@ public sealed partial class World
         watchers.Add(layout);
         watchers.Add(touchInputs);
         watchers.Add(visibility);
-        Current = this;
     }
 
-    /// <summary>The world created last. The game's one-instance managers belong to it; a manager left
-    /// over from an earlier world (tests build many) counts as gone.</summary>
-    public static World? Current { get; private set; }
-
-    public bool IsRetired => Current != this;
 
     // ----- services -----
 

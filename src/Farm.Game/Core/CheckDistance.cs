@@ -39,7 +39,7 @@ public sealed class CheckDistance : SingletonOne<CheckDistance>
     /// <summary>Glides the camera to a point (not during the tutorial).</summary>
     public void moveCam(float x, float y)
     {
-        if (Guide.Running) return;
+        if (GuideRunning) return;
         var camera = World.MainCamera;
         if (camera == null) return;
         var c = camera.GameObject.Position;

@@ -19,18 +19,11 @@ namespace Farm.Game.Core;
 /// object from the saved keys. It holds the catalogues, the grid, the buy list and the camera switch.
 /// </summary>
 [ExecutionOrder(-1000)]
-public sealed partial class GameManager : Component
+public sealed partial class GameManager : GameBehaviour
 {
     public const int GridSize = 89;
     public const int GridOffset = 44;
 
-    private static GameManager? instance;
-
-    public static GameManager? Instance
-    {
-        get => Live.Of(instance);
-        private set => instance = value;
-    }
 
     /// <summary>Cell occupancy: [row, column] = [cell y + 44, cell x + 44]; 1 = occupied.</summary>
     public int[,] array = new int[GridSize, GridSize];
@@ -108,7 +101,7 @@ public sealed partial class GameManager : Component
             tx.Commit();
         }
 
-        Instance = this;
+        World.Register(this);
         initArray();
         Restore();
     }

@@ -65,14 +65,14 @@ public sealed partial class MoveObject : IWorldPointerHandler
     {
         if (checkDrag)
         {
-            GameManager.Instance?.cameraOnOff(true);
+            GameManager?.cameraOnOff(true);
             pos = new Vector3(World.Pointer.WorldPosition, 0);
         }
-        else if (Guide.Running) timeDown = 1000;
+        else if (GuideRunning) timeDown = 1000;
         else
         {
-            AnimClick.Instance?.clickObject(GameObject);
-            CheckDistance.Instance?.posOld();
+            AnimClick?.clickObject(GameObject);
+            CheckDistance?.posOld();
             timeDown = Now;
         }
     }
@@ -81,17 +81,17 @@ public sealed partial class MoveObject : IWorldPointerHandler
     {
         var prefs = World.Prefs;
         if (checkUI() && Now > timeDown + HoldForIcon && prefs.GetInt(Keys.move) == 0 && prefs.GetInt(Keys.checkDrag) == 1
-            && !Guide.Running && iconMove == null && dialogMove == null && !checkDrag)
+            && !GuideRunning && iconMove == null && dialogMove == null && !checkDrag)
         {
             posOld = Position;
-            if (DialogController.Instance?.iconMove is { } icon) iconMove = World.Instantiate(icon, Flat(FootPosition));
+            if (DialogController?.iconMove is { } icon) iconMove = World.Instantiate(icon, Flat(FootPosition));
             moveRoutine = StartRoutine(showDialogMove());
         }
         if (checkDrag)
         {
             var pointer = World.Pointer.WorldPosition;
             target = new Vector3(pointer, 0);
-            if (target.X != pos.X && GameManager.Instance is { } gm)
+            if (target.X != pos.X && GameManager is { } gm)
             {
                 var cell = gm.CellCentre(pointer);
                 target = new Vector3(cell, -10);
@@ -105,9 +105,9 @@ public sealed partial class MoveObject : IWorldPointerHandler
     {
         if (checkUI())
         {
-            Language.Instance?.onSound(1);
+            Language?.onSound(1);
             // A dialog holding the view still keeps it still.
-            if (CheckDistance.Instance is { } cd && cd.distance() && GameManager.Instance is { CameraFrozen: false })
+            if (CheckDistance is { } cd && cd.distance() && GameManager is { CameraFrozen: false })
             {
                 var foot = FootPosition;
                 cd.moveCam(foot.X, foot.Y);
@@ -119,7 +119,7 @@ public sealed partial class MoveObject : IWorldPointerHandler
                 moveRoutine = null;
             }
         }
-        if (checkDrag) GameManager.Instance?.cameraOnOff(false);
+        if (checkDrag) GameManager?.cameraOnOff(false);
     }
 
     /// <summary>Lifts the object off the grid and opens the move dialog.</summary>
@@ -133,13 +133,13 @@ public sealed partial class MoveObject : IWorldPointerHandler
         facing = prefs.HasKey(key) ? prefs.GetInt(key) : 0;
         setArrayLuoi(false, posOld);
         scaleOld = (int)GameObject.LocalScale.X;
-        GameManager.Instance?.cameraOnOff(true);
+        GameManager?.cameraOnOff(true);
         checkDrag = true;
         // The finger that lifted the object is where it went down in move mode: nothing jumps until it moves.
         pos = new Vector3(World.Pointer.WorldPosition, 0);
         prefs.SetInt(Keys.move, 1);
         Remove(ref iconMove);
-        if (DialogController.Instance?.dialogMove is { } t)
+        if (DialogController?.dialogMove is { } t)
         {
             dialogMove = World.Instantiate(t, Flat(FootPosition));
             if (dialogMove.ChildCount > 0 && dialogMove.GetChild(0) is { ChildCount: > 3 } panel)
@@ -160,7 +160,7 @@ public sealed partial class MoveObject : IWorldPointerHandler
         if (dialogMove != null) dialogMove.Position = Flat(FootPosition);
         var here = new Vector2(Position.X, Position.Y);
         var (cols, rows) = MoveFootprint();
-        checkTrung = !GameManager.InsideBuildArea(here) || GameManager.Instance is not { } gm || gm.checkTrung(cols, rows, here);
+        checkTrung = !GameManager.InsideBuildArea(here) || GameManager is not { } gm || gm.checkTrung(cols, rows, here);
         setColor(checkTrung ? Color.Red : Color.White);
         mark?.Show(GameObject, checkTrung);
         ItemShop.InFront(GameObject, idLoai);
@@ -172,7 +172,7 @@ public sealed partial class MoveObject : IWorldPointerHandler
     public void setArrayLuoi(bool bl, Vector3 at)
     {
         var (cols, rows) = MoveFootprint();
-        GameManager.Instance?.setArray(cols, rows, new Vector2(at.X, at.Y), bl);
+        GameManager?.setArray(cols, rows, new Vector2(at.X, at.Y), bl);
     }
 
     private (int Cols, int Rows) MoveFootprint() => facing == 1 ? (col, row) : (row, col);
@@ -187,7 +187,7 @@ public sealed partial class MoveObject : IWorldPointerHandler
         Remove(ref dialogMove);
         mark?.Remove();
         mark = null;
-        GameManager.Instance?.cameraOnOff(false);
+        GameManager?.cameraOnOff(false);
     }
 
     /// <summary>Confirm: a free spot is saved with the facing shown; a blocked one puts everything back.</summary>

@@ -8,7 +8,7 @@ namespace Farm.Game.Core;
 /// Carried by every object placed from the shop: its footprint in cells (unmirrored), its category and
 /// the pointer-over-UI test used by the tap handlers. When it starts it applies the saved facing.
 /// </summary>
-public sealed partial class MoveObject : Component
+public sealed partial class MoveObject : GameBehaviour
 {
     /// <summary>Footprint width in cells, towards increasing cell x (unmirrored).</summary>
     public int col = 1;

@@ -29,16 +29,16 @@ public sealed class ObjectDrag : SingletonOne<ObjectDrag>, IUpdatable
             World.Destroy(ObjDrag, 0.5f);
         }
         // The camera is let go first, so a buy dialog opened now keeps the view still while it is up.
-        var gm = GameManager.Instance;
+        var gm = GameManager;
         gm?.cameraOnOff(false);
         if (gm != null && gm.listUserDiamond.Count > 0) showBuyMissing?.Invoke();
         HandOff();
     }
 
     /// <summary>The tutorial moves on when the tool did its step's work, or back when it did not.</summary>
-    private static void HandOff()
+    private void HandOff()
     {
-        var g = Guide.Instance;
+        var g = Guide;
         if (g == null) return;
         int s = g.step;
         bool done = g.check;
@@ -47,7 +47,7 @@ public sealed class ObjectDrag : SingletonOne<ObjectDrag>, IUpdatable
         else if (s == 9) g.stepGuide(done ? 10 : 9);
         else if (s == 10)
         {
-            if (done && Guide.Running) g.stepGuide(11);
+            if (done && GuideRunning) g.stepGuide(11);
             else if (!done) g.stepGuide(9);
             else return;
         }

@@ -112,13 +112,13 @@ public static class PendingCredits
         switch (kind)
         {
             case CreditKind.Exp:
-                if (LevelManager.Instance is { } levels) levels.tangExp(amount, quiet);
+                if (world.TryGet<Progression.LevelManager>() is { } levels) levels.tangExp(amount, quiet);
                 else world.Prefs.SetInt(Keys.exp, world.Prefs.GetInt(Keys.exp) + amount);
                 break;
             case CreditKind.Coins:
             case CreditKind.Diamonds:
                 int id = kind == CreditKind.Coins ? 0 : 1;
-                if (ResourceManager.Instance is { } wallet) wallet.updateResource(id, amount);
+                if (world.TryGet<ResourceManager>() is { } wallet) wallet.updateResource(id, amount);
                 else world.Prefs.SetInt(Keys.resource(id), world.Prefs.GetInt(Keys.resource(id)) + amount);
                 break;
         }

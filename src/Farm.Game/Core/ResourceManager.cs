@@ -20,8 +20,8 @@ public sealed class ResourceManager : SingletonOne<ResourceManager>
     {
         if (World.Prefs.GetInt(Keys.resource(id)) - number < 0)
         {
-            if (id == 0) Language.Instance?.notifyEngOrVi("You no enough coin", "Không đủ tiền");
-            else Language.Instance?.notifyEngOrVi("You no enough diamond", "Không đủ kim cương");
+            if (id == 0) Language?.notifyEngOrVi("You no enough coin", "Không đủ tiền");
+            else Language?.notifyEngOrVi("You no enough diamond", "Không đủ kim cương");
             return false;
         }
         updateResource(id, -number);

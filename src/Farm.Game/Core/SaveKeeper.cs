@@ -9,7 +9,7 @@ namespace Farm.Game.Core;
 /// every 30 s, writing the held changes in the order they were made; a success says the farm is saved again.
 /// </summary>
 [ExecutionOrder(1000)] // starts after every manager, so a leftover reward finds the wallet and the levels
-public sealed class SaveKeeper : Component, IUpdatable
+public sealed class SaveKeeper : GameBehaviour, IUpdatable
 {
     public const float FirstRetry = 1f;
     public const float LongestRetry = 30f;
@@ -34,7 +34,7 @@ public sealed class SaveKeeper : Component, IUpdatable
 
     protected override void Start()
     {
-        if (GameManager.Instance is { } gm)
+        if (GameManager is { } gm)
             foreach (var line in gm.saveRepairs) log?.Invoke(line);
         int paid = PendingCredits.PayLeftovers(World);
         if (paid > 0) log?.Invoke($"Paid {paid} reward(s) that were still in flight when the game last stopped.");
@@ -57,7 +57,7 @@ public sealed class SaveKeeper : Component, IUpdatable
             log?.Invoke($"{prefs.WriteProblem} {prefs.PendingWrites} change(s) are kept in memory and will be saved when the disk allows.");
         }
         // Shown once nothing else is on screen, so the start's own notice is read first.
-        if (noticeOwed && Language.Instance is { } lang && lang.CurrentNotice == null)
+        if (noticeOwed && Language is { } lang && lang.CurrentNotice == null)
         {
             noticeOwed = false;
             lang.notifyEngOrVi(CannotSave.Eng, CannotSave.Vi);
@@ -72,7 +72,7 @@ public sealed class SaveKeeper : Component, IUpdatable
         delay = Math.Min(delay * 2, LongestRetry);
         wait = delay;
         // Reminded only when the retries have slowed down, so the notice does not cover the game.
-        if (delay >= LongestRetry) Language.Instance?.notifyEngOrVi(CannotSave.Eng, CannotSave.Vi);
+        if (delay >= LongestRetry) Language?.notifyEngOrVi(CannotSave.Eng, CannotSave.Vi);
     }
 
     private void Recovered()
@@ -81,6 +81,6 @@ public sealed class SaveKeeper : Component, IUpdatable
         noticeOwed = false;
         wait = -1;
         log?.Invoke("The farm is saved again; every held change is written.");
-        Language.Instance?.notifyEngOrVi(SavedAgain.Eng, SavedAgain.Vi);
+        Language?.notifyEngOrVi(SavedAgain.Eng, SavedAgain.Vi);
     }
 }

@@ -20,7 +20,7 @@ namespace Farm.Game.Farming;
 /// produce ready (child 0, the marker) until the collecting tool takes it into the barn. Its animation
 /// plays only while it is in view.
 /// </summary>
-public sealed class Animal : Component, IWorldPointerHandler, ITriggerHandler, IVisibilityHandler, ITimedWork
+public sealed class Animal : GameBehaviour, IWorldPointerHandler, ITriggerHandler, IVisibilityHandler, ITimedWork
 {
     public const string Eating = "eating", Hungry = "stand 1", Ready = "stand 2";
 
@@ -66,7 +66,7 @@ public sealed class Animal : Component, IWorldPointerHandler, ITriggerHandler, I
         if (time <= 0 && Goods(Produce) is { } g) time = g.time;
         var prefs = World.Prefs;
         if (!prefs.HasKey(Keys.timeSave(Name))) return;
-        int elapsed = TimeManager.Instance?.timeOutApp(Name) ?? 0;
+        int elapsed = TimeManager?.timeOutApp(Name) ?? 0;
         if (elapsed < time)
         {
             timeLive = time - elapsed;
@@ -86,7 +86,7 @@ public sealed class Animal : Component, IWorldPointerHandler, ITriggerHandler, I
     /// <summary>One step a second; readiness is tested before the count goes down.</summary>
     private IEnumerator timeRun()
     {
-        yield return TimeManager.Instance?.wait ?? OneSecond;
+        yield return TimeManager?.wait ?? OneSecond;
         if (timeLive <= 0)
         {
             eat = null;
@@ -119,7 +119,7 @@ public sealed class Animal : Component, IWorldPointerHandler, ITriggerHandler, I
             Pen?.showEat();
             return;
         }
-        var dc = DialogController.Instance;
+        var dc = DialogController;
         if (dc == null) return;
         dc.showTime(new Vector2(Position.X, Position.Y));
         dc.dialogTime?.GetComponent<TimeObject>()?.showTimeDialog(idFood, time, timeLive, GameObject);
@@ -139,23 +139,23 @@ public sealed class Animal : Component, IWorldPointerHandler, ITriggerHandler, I
         var prefs = World.Prefs;
         if (prefs.GetInt(Keys.ns(idFood)) < 1)
         {
-            if (IsHungry && (GameManager.Instance?.listUserDiamond.Count ?? 0) <= 1)
+            if (IsHungry && (GameManager?.listUserDiamond.Count ?? 0) <= 1)
             {
-                BuyDiamond.Dialog?.setImage(idFood);
+                BuyDiamond.DialogOf(World)?.setImage(idFood);
                 BuyDiamond.addToList(GameObject);
             }
         }
         else if (IsHungry)
         {
             buyDiamond();
-            StorageController.Instance?.updateStorage(Store.Barn, idFood, -1);
+            StorageController?.updateStorage(Store.Barn, idFood, -1);
             tool.GetComponent<ItemDrag>()?.updateText();
-            Seams.RefreshOrderBoard();
+            Seams.RefreshOrderBoard(World);
         }
-        if (Guide.Running)
+        if (GuideRunning)
         {
             timeLive = 0;
-            if (Guide.Instance is { } g) g.check = true;
+            if (Guide is { } g) g.check = true;
         }
     }
 
@@ -165,31 +165,31 @@ public sealed class Animal : Component, IWorldPointerHandler, ITriggerHandler, I
         {
             int n = g.slThuH;
             slthuH = n;
-            if (StorageController.Instance is { } store && store.checkIsFullStorage(Store.Barn, Produce, n))
+            if (StorageController is { } store && store.checkIsFullStorage(Store.Barn, Produce, n))
             {
-                Language.Instance?.onSound(2);
+                Language?.onSound(2);
                 var here = new Vector2(Position.X, Position.Y);
-                var fly = FlyHarvest.Instance;
+                var fly = FlyHarvest;
                 if (fly?.effectCrop != null) World.Instantiate(fly.effectCrop, new Vector3(here, 0));
                 fly?.iconFlyBay(null, here, g.exp, 0);
                 fly?.iconFlyBay(World.Sprites.Get(g.icon), here, n, 2);
                 Play(Hungry);
                 checkAn = false;
                 World.Prefs.DeleteKey(Keys.timeSave(Name));
-                Seams.RefreshOrderBoard();
+                Seams.RefreshOrderBoard(World);
                 Marker(false);
             }
         }
-        if (Guide.Running && Guide.Instance is { } guide) guide.check = true;
+        if (GuideRunning && Guide is { } guide) guide.check = true;
     }
 
     /// <summary>Feeds the animal without taking food (taken by the caller, or paid for with diamonds).</summary>
     public void buyDiamond()
     {
-        TimeManager.Instance?.saveTime(Name);
+        TimeManager?.saveTime(Name);
         Play(Eating);
         timeLive = time;
-        if (Guide.Running)
+        if (GuideRunning)
         {
             // The tutorial shows the produce at once.
             Play(Ready);
@@ -207,7 +207,7 @@ public sealed class Animal : Component, IWorldPointerHandler, ITriggerHandler, I
     /// <summary>The food pops out over the animal.</summary>
     public void hieuUngEat()
     {
-        if (FlyHarvest.Instance?.animationSeed is not { } t || Goods(idFood) is not { } g) return;
+        if (FlyHarvest?.animationSeed is not { } t || Goods(idFood) is not { } g) return;
         var pop = World.Instantiate(t, new Vector3(Position.X, Position.Y, 0));
         if (pop.ChildCount > 0 && pop.GetChild(0).GetComponent<SpriteRenderer>() is { } r) r.Sprite = World.Sprites.Get(g.icon);
     }
@@ -238,7 +238,7 @@ public sealed class Animal : Component, IWorldPointerHandler, ITriggerHandler, I
 
     private Data.DataStorage.DataStorages? Goods(int id)
     {
-        var list = GameManager.Instance?.dataStorage.dataStorages;
+        var list = GameManager?.dataStorage.dataStorages;
         return list != null && id >= 0 && id < list.Length ? list[id] : null;
     }
 }

@@ -1,3 +1,4 @@
+using Farm.Game.Core;
 using Farm.Engine.Rendering;
 using Farm.Engine.Scene;
 using Farm.Engine.Triggers;
@@ -6,7 +7,7 @@ using Color = Farm.Engine.Rendering.Color;
 namespace Farm.Game.Farming;
 
 /// <summary>The animal dragged out of the shop: white while over a pen of its kind, red elsewhere.</summary>
-public sealed class AnimalDrag : Component, ITriggerHandler
+public sealed class AnimalDrag : GameBehaviour, ITriggerHandler
 {
     public SpriteRenderer? spr;
 

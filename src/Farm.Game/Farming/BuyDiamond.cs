@@ -12,7 +12,7 @@ namespace Farm.Game.Farming;
 /// The buy-missing-items dialog: the objects that could not be served for lack of stock (plots waiting for
 /// a seed, and later animals, obstacles and machine recipes) are done all at once for one diamond each.
 /// </summary>
-public sealed partial class BuyDiamond : Component
+public sealed partial class BuyDiamond : GameBehaviour
 {
     /// <summary>The shared buy list, taken when the dialog is shown.</summary>
     public List<GameObject> listUserDiamond = new();
@@ -36,11 +36,11 @@ public sealed partial class BuyDiamond : Component
     public Image? icon;
 
     /// <summary>The dialog of the farm screen, through the dialog controller.</summary>
-    public static BuyDiamond? Dialog => DialogController.Instance?.dialogBuyDiamond?.GetComponent<BuyDiamond>();
+    public static BuyDiamond? DialogOf(World world) => world.TryGet<DialogController>()?.dialogBuyDiamond?.GetComponent<BuyDiamond>();
 
     protected override void Start()
     {
-        var lang = Language.Instance;
+        var lang = Language;
         lang?.setNameText("Không đủ tài nguyên!", "Not enough resource !", name1);
         lang?.setNameText("Bạn có muốn mua vật phẩm\n còn thiếu bằng kim cương không?", "Do you want to buy missing\n items with diamonds ? ", name2);
     }
@@ -49,10 +49,10 @@ public sealed partial class BuyDiamond : Component
     /// neither charged nor served twice. While the dialog is up its count and price follow the list.</summary>
     public static void addToList(GameObject item)
     {
-        var list = GameManager.Instance?.listUserDiamond;
+        var list = item.World.TryGet<GameManager>()?.listUserDiamond;
         if (list == null || list.Contains(item)) return;
         list.Add(item);
-        if (Dialog is { } d && d.IsShown && ReferenceEquals(d.listUserDiamond, list)) d.Count();
+        if (DialogOf(item.World) is { } d && d.IsShown && ReferenceEquals(d.listUserDiamond, list)) d.Count();
     }
 
     /// <summary>The dialog is on screen.</summary>
@@ -61,7 +61,7 @@ public sealed partial class BuyDiamond : Component
     /// <summary>Shows the goods' icon as the missing item.</summary>
     public void setImage(int id)
     {
-        var goods = GameManager.Instance?.dataStorage.dataStorages;
+        var goods = GameManager?.dataStorage.dataStorages;
         if (icon == null || goods == null || id < 0 || id >= goods.Length) return;
         icon.Sprite = World.Sprites.Get(goods[id].icon);
         icon.SetNativeSize();
@@ -69,13 +69,13 @@ public sealed partial class BuyDiamond : Component
 
     public void show()
     {
-        var gm = GameManager.Instance;
+        var gm = GameManager;
         gm?.cameraOnOff(true);
         listUserDiamond = gm?.listUserDiamond ?? new List<GameObject>();
         bool showing = IsShown;
         Count();
         if (showing) return;
-        if (AnimClick.Instance is { } a) a.showDialog(GameObject);
+        if (AnimClick is { } a) a.showDialog(GameObject);
         else GameObject.LocalScale = Vector3.One;
     }
 
@@ -95,7 +95,7 @@ public sealed partial class BuyDiamond : Component
         listUserDiamond.AddRange(kept);
         sl = listUserDiamond.Count;
         if (txtsl != null) txtsl.Value = Num(sl);
-        if (slbt != null) slbt.Value = (Language.Instance?.checkLanguage ?? true ? "Buy for " : "Mua với ") + Num(sl);
+        if (slbt != null) slbt.Value = (Language?.checkLanguage ?? true ? "Buy for " : "Mua với ") + Num(sl);
     }
 
     /// <summary>Pays one diamond per queued object and serves them in order; too few diamonds drops them all.
@@ -104,7 +104,7 @@ public sealed partial class BuyDiamond : Component
     {
         Count();
         var paid = listUserDiamond.ToList();
-        if (ResourceManager.Instance is { } wallet && wallet.checkResource(1, sl))
+        if (ResourceManager is { } wallet && wallet.checkResource(1, sl))
         {
             foreach (var item in paid)
             {
@@ -148,7 +148,7 @@ public sealed partial class BuyDiamond : Component
 
     private void Finish()
     {
-        GameManager.Instance?.cameraOnOff(false);
+        GameManager?.cameraOnOff(false);
         foreach (var item in listUserDiamond)
             if (item.GetComponent<MachineBuyEntry>() != null) World.Destroy(item);
         listUserDiamond.Clear();

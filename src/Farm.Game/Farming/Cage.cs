@@ -16,7 +16,7 @@ namespace Farm.Game.Farming;
 /// An animal pen: up to three animals of one kind in its slots (children 3 to 5), fed from the barn
 /// with the pen tray that opens at child 0. Tapped empty, it opens the shop on the animal tab.
 /// </summary>
-public sealed class Cage : Component, IWorldPointerHandler
+public sealed class Cage : GameBehaviour, IWorldPointerHandler
 {
     public const int Capacity = 3;
 
@@ -51,28 +51,28 @@ public sealed class Cage : Component, IWorldPointerHandler
     {
         var prefs = World.Prefs;
         // The first pen of a kind brings its food, even past the barn's capacity.
-        if (!prefs.HasKey(Keys.ns(idFood))) StorageController.Instance?.updateStorage(Store.Barn, idFood, FirstFood);
+        if (!prefs.HasKey(Keys.ns(idFood))) StorageController?.updateStorage(Store.Barn, idFood, FirstFood);
         moveObject = GetComponent<MoveObject>();
         slga = Math.Clamp(prefs.GetInt(Keys.numberAnimal(Name)), 0, Capacity);
         for (int k = FirstSlot; k < slga + FirstSlot && k < GameObject.ChildCount; k++) GameObject.GetChild(k).SetActive(true);
     }
 
-    public void OnMouseDown() => CheckDistance.Instance?.posOld();
+    public void OnMouseDown() => CheckDistance?.posOld();
 
     public void OnMouseUp()
     {
-        if (CheckDistance.Instance is not { } cd || !cd.distance()) return;
+        if (CheckDistance is not { } cd || !cd.distance()) return;
         if (moveObject != null ? !moveObject.checkUI() : World.Events.IsPointerOverUI()) return;
         slga = World.Prefs.GetInt(Keys.numberAnimal(Name));
         if (slga == 0)
         {
-            if (ButtonManager.Instance is { check: false } bm) bm.openOrCloseShop();
-            ShopManager.Instance?.openButton2();
+            if (ButtonManager is { check: false } bm) bm.openOrCloseShop();
+            ShopManager?.openButton2();
         }
         else
         {
             if (sogaan < slga) showEat();
-            if (Guide.Running) showEat();
+            if (GuideRunning) showEat();
         }
         if (!delay) StartRoutine(music());
     }
@@ -80,14 +80,14 @@ public sealed class Cage : Component, IWorldPointerHandler
     /// <summary>Opens the pen tray (in the tutorial only at its feeding steps).</summary>
     public void showEat()
     {
-        if (Guide.Running)
+        if (GuideRunning)
         {
-            int step = Guide.Instance?.step ?? 0;
+            int step = Guide?.step ?? 0;
             if (step != 9 && step != 10) return;
-            PlacingSeams.HideTutorialHand?.Invoke();
+            PlacingSeams.HideTutorialHand(World);
         }
         var at = GameObject.ChildCount > 0 ? GameObject.GetChild(0).Position : Position;
-        DialogController.Instance?.showDialog(new Vector2(at.X, at.Y), 2, idFood);
+        DialogController?.showDialog(new Vector2(at.X, at.Y), 2, idFood);
     }
 
     /// <summary>Adds one animal, hungry, in the next free slot; a full pen only says so.</summary>
@@ -97,7 +97,7 @@ public sealed class Cage : Component, IWorldPointerHandler
         int n = prefs.GetInt(Keys.numberAnimal(Name));
         if (n > Capacity - 1)
         {
-            Language.Instance?.notifyEngOrVi("Cage is full", "Chuồng bạn đã đầy");
+            Language?.notifyEngOrVi("Cage is full", "Chuồng bạn đã đầy");
             return;
         }
         if (n + FirstSlot < GameObject.ChildCount) GameObject.GetChild(n + FirstSlot).SetActive(true);
@@ -109,7 +109,7 @@ public sealed class Cage : Component, IWorldPointerHandler
     public IEnumerator music()
     {
         delay = true;
-        Language.Instance?.onSound(SoundOf(idFood));
+        Language?.onSound(SoundOf(idFood));
         yield return Rest;
         delay = false;
     }

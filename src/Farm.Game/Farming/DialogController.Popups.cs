@@ -23,7 +23,7 @@ public sealed partial class DialogController
         if (trayTemplate == null) return;
         scale = CameraSize() / PopupUnits;
         dialogCrop = Open(trayTemplate, pos);
-        if (Guide.Running && Guide.Instance?.tayKeoThuH is { IsDestroyed: false } hint)
+        if (GuideRunning && Guide?.tayKeoThuH is { IsDestroyed: false } hint)
         {
             hint.SetActive(true);
             CopyHint(hint, dialogCrop.GetChild(0));
@@ -47,8 +47,8 @@ public sealed partial class DialogController
         if (machinePopupTemplate == null) return;
         scale = CameraSize() / MachineUnits;
         dialogMachine = Open(machinePopupTemplate, pos);
-        var g = Guide.Instance;
-        if (Guide.Running && g?.tayKeoThuH is { IsDestroyed: false } hint)
+        var g = Guide;
+        if (GuideRunning && g?.tayKeoThuH is { IsDestroyed: false } hint)
         {
             var copy = CopyHint(hint, dialogMachine.GetChild(0));
             if (copy != null)
@@ -73,8 +73,8 @@ public sealed partial class DialogController
     partial void ClosePopups()
     {
         // The tutorial keeps its popups until the step is done.
-        if (Guide.Running) return;
-        if (GameManager.Instance?.nenTrangODat is { IsDestroyed: false } marker) marker.SetActive(false);
+        if (GuideRunning) return;
+        if (GameManager?.nenTrangODat is { IsDestroyed: false } marker) marker.SetActive(false);
         RemovePopups();
         World.Prefs.SetInt(Keys.checkDrag, 1);
     }
@@ -84,7 +84,7 @@ public sealed partial class DialogController
     public void Update()
     {
         var p = World.Pointer;
-        if (!p.PressedThisFrame || Guide.Running || !open.Any(Alive)) return;
+        if (!p.PressedThisFrame || GuideRunning || !open.Any(Alive)) return;
         if (World.Events.RaycastTop(p.ScreenPosition) is { } hit && open.Any(popup => IsWithin(hit.GameObject, popup))) return;
         close();
     }

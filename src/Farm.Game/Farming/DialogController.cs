@@ -46,7 +46,7 @@ public sealed partial class DialogController : SingletonOne<DialogController>, I
         if (dialoStorage != null) dialoStorage.LocalScale = Vector3.Zero;
         if (dialoOder != null) dialoOder.LocalScale = Vector3.Zero;
         dialoMarket?.SetActive(false);
-        if (ButtonManager.Instance is { check: true } bm) bm.openOrCloseShop();
+        if (ButtonManager is { check: true } bm) bm.openOrCloseShop();
         OnDialogsCollapsed();
     }
 

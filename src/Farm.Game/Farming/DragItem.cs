@@ -12,7 +12,7 @@ namespace Farm.Game.Farming;
 /// A tray slot. Pressing it turns its tool into a world object that follows the pointer (the camera
 /// stays still meanwhile) and removes the tray; objects react as the tool passes over them.
 /// </summary>
-public sealed class DragItem : Component, IPointerDownHandler
+public sealed class DragItem : GameBehaviour, IPointerDownHandler
 {
     /// <summary>The tool's goods id, or a harvesting tool's id (<see cref="ToolIds"/>).</summary>
     public int id;
@@ -34,7 +34,7 @@ public sealed class DragItem : Component, IPointerDownHandler
     public void OnPointerDown(PointerEventData e)
     {
         if (!checkDrag || ob == null) return;
-        var gm = GameManager.Instance;
+        var gm = GameManager;
         gm?.cameraOnOff(true);
         init = World.Instantiate(ob, new Vector3(World.Pointer.WorldPosition, 0));
         init.Tag = nameTag;
@@ -58,7 +58,7 @@ public sealed class DragItem : Component, IPointerDownHandler
                 item.updateText();
             }
         }
-        if (ObjectDrag.Instance is { } drag)
+        if (ObjectDrag is { } drag)
         {
             drag.ObjDrag = init;
             drag.check = true;
@@ -69,7 +69,7 @@ public sealed class DragItem : Component, IPointerDownHandler
 }
 
 /// <summary>The dragged tool's stock label.</summary>
-public sealed class ItemDrag : Component
+public sealed class ItemDrag : GameBehaviour
 {
     public int idItem;
     public Text? txtNumber;

@@ -47,7 +47,7 @@ public sealed class DragManager : SingletonOne<DragManager>
 
     protected override void Start()
     {
-        if (AnimClick.Instance is { } a) a.showDialog(GameObject);
+        if (AnimClick is { } a) a.showDialog(GameObject);
         else GameObject.LocalScale = Vector3.One;
     }
 
@@ -77,7 +77,7 @@ public sealed class DragManager : SingletonOne<DragManager>
             loadImageCrop(i, i);
             itemDrag[i].SetActive(true);
             SetUsable(i, true);
-            AnimClick.Instance?.runTest2(itemDrag[i]);
+            AnimClick?.runTest2(itemDrag[i]);
         }
     }
 
@@ -127,7 +127,7 @@ public sealed class DragManager : SingletonOne<DragManager>
         for (int k = 0; k < j - a; k++)
         {
             if (!Slot(k, out var slot) || Goods(a + k) is not { } g) continue;
-            AnimClick.Instance?.runTest(slot);
+            AnimClick?.runTest(slot);
             if (g.levelUse > level)
             {
                 SetIcon(slot, g.iconLock, native: false);
@@ -212,7 +212,7 @@ public sealed class DragManager : SingletonOne<DragManager>
         for (int i = 0; i < 5 && i < itemDrag.Length; i++)
         {
             itemDrag[i].SetActive(false);
-            AnimClick.Instance?.runTest2(itemDrag[i]);
+            AnimClick?.runTest2(itemDrag[i]);
         }
     }
 
@@ -226,7 +226,7 @@ public sealed class DragManager : SingletonOne<DragManager>
 
     private void SetBackground(int index)
     {
-        var names = GameManager.Instance?.dataSprite.sprDialogDrag;
+        var names = GameManager?.dataSprite.sprDialogDrag;
         if (sprDialog == null || names == null || index < 0 || index >= names.Length) return;
         sprDialog.Sprite = World.Sprites.Get(names[index]);
         sprDialog.SetNativeSize();
@@ -272,15 +272,15 @@ public sealed class DragManager : SingletonOne<DragManager>
         d.nameTag = tag;
     }
 
-    private static Data.DataStorage.DataStorages? Goods(int id)
+    private Data.DataStorage.DataStorages? Goods(int id)
     {
-        var list = GameManager.Instance?.dataStorage.dataStorages;
+        var list = GameManager?.dataStorage.dataStorages;
         return list != null && id >= 0 && id < list.Length ? list[id] : null;
     }
 
-    private static string? Harvest(int index)
+    private string? Harvest(int index)
     {
-        var list = GameManager.Instance?.dataSprite.sprHarvest;
+        var list = GameManager?.dataSprite.sprHarvest;
         return list != null && index >= 0 && index < list.Length ? list[index] : null;
     }
 }

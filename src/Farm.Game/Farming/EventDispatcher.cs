@@ -13,21 +13,18 @@ public enum EventID
 /// A table from event to callbacks. Trees post the bee call with their position; hives register for it.
 /// Created on first use as its own object of the farm screen.
 /// </summary>
-public sealed class EventDispatcher : Component
+public sealed class EventDispatcher : GameBehaviour
 {
     public const string ObjectName = "Singleton - EventDispatcher";
-
-    private static EventDispatcher? instance;
 
     private readonly Dictionary<EventID, List<Action<object?>>> listeners = new();
 
     /// <summary>The dispatcher of the given world, made when first asked for.</summary>
     public static EventDispatcher Of(World world)
     {
-        if (Live.Of(instance) is { } d && d.World == world) return d;
+        if (world.TryGet<EventDispatcher>() is { } d) return d;
         var go = world.CreateObject(ObjectName);
-        instance = go.AddComponent<EventDispatcher>();
-        return instance;
+        return world.Register(go.AddComponent<EventDispatcher>());
     }
 
     public void RegisterListener(EventID id, Action<object?> callback)

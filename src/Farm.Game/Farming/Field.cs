@@ -19,7 +19,7 @@ namespace Farm.Game.Farming;
 /// bought. Child 1 is the crop picture, child 2 the highlight shown when tapped, child 3 the ripe marker.
 /// Seeds dragged over an empty plot sow it; the sickle dragged over a ripe one harvests it into the silo.
 /// </summary>
-public sealed class Field : Component, IWorldPointerHandler, ITriggerHandler
+public sealed class Field : GameBehaviour, IWorldPointerHandler, ITriggerHandler
 {
     /// <summary>Growth time of the crop in seconds.</summary>
     public int time;
@@ -69,7 +69,7 @@ public sealed class Field : Component, IWorldPointerHandler, ITriggerHandler
         if (Goods(crop) is not { } g || !GoodsIds.Crops.Contains(crop)) return;
         idSeed = crop;
         time = g.time;
-        int elapsed = TimeManager.Instance?.timeOutApp(Name) ?? 0;
+        int elapsed = TimeManager?.timeOutApp(Name) ?? 0;
         Child(1)?.SetActive(true);
         if (elapsed < time)
         {
@@ -88,7 +88,7 @@ public sealed class Field : Component, IWorldPointerHandler, ITriggerHandler
     /// <summary>One step a second: the picture turns half grown at half time and ripe at the end.</summary>
     private IEnumerator timeSeedGrow()
     {
-        yield return TimeManager.Instance?.wait ?? OneSecond;
+        yield return TimeManager?.wait ?? OneSecond;
         timeLive--;
         if (timeLive >= 1)
         {
@@ -110,21 +110,21 @@ public sealed class Field : Component, IWorldPointerHandler, ITriggerHandler
 
     // ----- tap -----
 
-    public void OnMouseDown() => CheckDistance.Instance?.posOld();
+    public void OnMouseDown() => CheckDistance?.posOld();
 
     public void OnMouseUp()
     {
-        if (CheckDistance.Instance is not { } cd || !cd.distance()) return;
+        if (CheckDistance is not { } cd || !cd.distance()) return;
         bool overUi = moveObject != null ? !moveObject.checkUI() : World.Events.IsPointerOverUI();
         if (overUi) return;
-        var gm = GameManager.Instance;
+        var gm = GameManager;
         if (gm?.nenTrangODat is { IsDestroyed: false } old) old.SetActive(false);
-        if (!Guide.Running && gm != null && nentrang != null)
+        if (!GuideRunning && gm != null && nentrang != null)
         {
             nentrang.SetActive(true);
             gm.nenTrangODat = nentrang;
         }
-        var dc = DialogController.Instance;
+        var dc = DialogController;
         var here = new Vector2(Position.X, Position.Y);
         if (dc != null)
         {
@@ -136,7 +136,7 @@ public sealed class Field : Component, IWorldPointerHandler, ITriggerHandler
                 dc.dialogTime?.GetComponent<TimeObject>()?.showTimeDialog(idSeed, time, timeLive, GameObject);
             }
         }
-        if (Guide.Instance is { } g)
+        if (Guide is { } g)
         {
             if (g.step == 0) g.stepGuide(1);
             else if (g.step == 4) g.stepGuide(5);
@@ -162,17 +162,17 @@ public sealed class Field : Component, IWorldPointerHandler, ITriggerHandler
             // The seed's icon marks the plot (and keeps other seeds off it) until the dialog is answered.
             Child(1)?.SetActive(true);
             sprCayTrong.Sprite = World.Sprites.Get(g.icon);
-            BuyDiamond.Dialog?.setImage(idSeed);
+            BuyDiamond.DialogOf(World)?.setImage(idSeed);
             BuyDiamond.addToList(GameObject);
         }
         else
         {
-            StorageController.Instance?.updateStorage(Store.Silo, idSeed, -1);
+            StorageController?.updateStorage(Store.Silo, idSeed, -1);
             item.updateText();
             buyDiamond();
-            Seams.RefreshOrderBoard();
+            Seams.RefreshOrderBoard(World);
         }
-        if (Guide.Running && Guide.Instance is { } guide) guide.check = true;
+        if (GuideRunning && Guide is { } guide) guide.check = true;
     }
 
     private void SicklePassing()
@@ -180,11 +180,11 @@ public sealed class Field : Component, IWorldPointerHandler, ITriggerHandler
         if (!IsRipe || Goods(idSeed) is not { } g) return;
         // The crop going into the silo, its experience journalled and the plot cleared land together.
         using var tx = World.Prefs.Batch();
-        if (StorageController.Instance is { } store && store.checkIsFullStorage(Store.Silo, idSeed, g.slThuH))
+        if (StorageController is { } store && store.checkIsFullStorage(Store.Silo, idSeed, g.slThuH))
         {
-            Language.Instance?.onSound(2);
+            Language?.onSound(2);
             var here = new Vector2(Position.X, Position.Y);
-            var fly = FlyHarvest.Instance;
+            var fly = FlyHarvest;
             if (fly?.effectCrop != null) World.Instantiate(fly.effectCrop, new Vector3(here, 0));
             fly?.iconFlyBay(null, here, g.exp, 0);
             fly?.iconFlyBay(World.Sprites.Get(g.icon), here, g.slThuH, 2);
@@ -193,10 +193,10 @@ public sealed class Field : Component, IWorldPointerHandler, ITriggerHandler
             Child(1)?.SetActive(false);
             Child(3)?.SetActive(false);
             World.Prefs.DeleteKey(Keys.checkSeed(Name));
-            Seams.RefreshOrderBoard();
+            Seams.RefreshOrderBoard(World);
         }
         tx.Commit();
-        if (Guide.Running && Guide.Instance is { } guide) guide.check = true;
+        if (GuideRunning && Guide is { } guide) guide.check = true;
     }
 
     /// <summary>Sows <see cref="idSeed"/> without taking stock (paid for already, or taken by the caller).</summary>
@@ -205,7 +205,7 @@ public sealed class Field : Component, IWorldPointerHandler, ITriggerHandler
         if (Goods(idSeed) is not { } g) return;
         Child(1)?.SetActive(true);
         World.Prefs.SetInt(Keys.checkSeed(Name), idSeed);
-        TimeManager.Instance?.saveTime(Name);
+        TimeManager?.saveTime(Name);
         SetStage(0);
         time = timeLive = g.time;
         StartGrow();
@@ -215,7 +215,7 @@ public sealed class Field : Component, IWorldPointerHandler, ITriggerHandler
     /// <summary>The seed pops out of the plot.</summary>
     public void animseed()
     {
-        if (FlyHarvest.Instance?.animationSeed is not { } t || Goods(idSeed) is not { } g) return;
+        if (FlyHarvest?.animationSeed is not { } t || Goods(idSeed) is not { } g) return;
         var pop = World.Instantiate(t, new Vector3(Position.X, Position.Y, 0));
         if (pop.ChildCount > 0 && pop.GetChild(0).GetComponent<SpriteRenderer>() is { } r) r.Sprite = World.Sprites.Get(g.icon);
     }
@@ -228,7 +228,7 @@ public sealed class Field : Component, IWorldPointerHandler, ITriggerHandler
 
     private void SetStage(int stage)
     {
-        var stages = GameManager.Instance?.dataSprite.sprSeed;
+        var stages = GameManager?.dataSprite.sprSeed;
         if (sprCayTrong == null || stages == null || stage >= stages.Length) return;
         var names = stages[stage].spr;
         if (idSeed >= 0 && idSeed < names.Length) sprCayTrong.Sprite = World.Sprites.Get(names[idSeed]);
@@ -236,9 +236,9 @@ public sealed class Field : Component, IWorldPointerHandler, ITriggerHandler
 
     private GameObject? Child(int k) => k < GameObject.ChildCount ? GameObject.GetChild(k) : null;
 
-    private static DataStorage.DataStorages? Goods(int id)
+    private DataStorage.DataStorages? Goods(int id)
     {
-        var list = GameManager.Instance?.dataStorage.dataStorages;
+        var list = GameManager?.dataStorage.dataStorages;
         return list != null && id >= 0 && id < list.Length ? list[id] : null;
     }
 }

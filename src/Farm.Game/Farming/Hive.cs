@@ -15,7 +15,7 @@ namespace Farm.Game.Farming;
 /// jar of honey in its own time. Up to three jars stand on the hive (children 2–4, marker child 5); a tap
 /// takes the top one into the barn.
 /// </summary>
-public sealed class Hive : Component, IWorldPointerHandler, ITimedWork
+public sealed class Hive : GameBehaviour, IWorldPointerHandler, ITimedWork
 {
     public const int Honey = GoodsIds.Honey;
     public const int MaxJars = 3;
@@ -52,7 +52,7 @@ public sealed class Hive : Component, IWorldPointerHandler, ITimedWork
 
     protected override void Awake()
     {
-        if (time <= 0 && GameManager.Instance?.dataStorage.dataStorages is { Length: > Honey } goods) time = goods[Honey].time;
+        if (time <= 0 && GameManager?.dataStorage.dataStorages is { Length: > Honey } goods) time = goods[Honey].time;
         BeeBack ??= GameObject.FindChild("BeeBack");
     }
 
@@ -60,13 +60,13 @@ public sealed class Hive : Component, IWorldPointerHandler, ITimedWork
     {
         listener = takeHoney;
         EventDispatcher.Of(World).RegisterListener(EventID.OnBeeFlyTree, listener);
-        if (GameManager.Instance?.ObCage is { } group) GameObject.SetParent(group, worldPositionStays: true);
+        if (GameManager?.ObCage is { } group) GameObject.SetParent(group, worldPositionStays: true);
         moveObject = GetComponent<MoveObject>();
         var prefs = World.Prefs;
         numberHoney = prefs.GetInt(JarsKey);
         if (prefs.HasKey(Keys.timeSave(Name)))
         {
-            int elapsed = TimeManager.Instance?.timeOutApp(Name) ?? 0;
+            int elapsed = TimeManager?.timeOutApp(Name) ?? 0;
             timeLive = elapsed < time ? time - elapsed : 0;
             StartJar();
         }
@@ -91,7 +91,7 @@ public sealed class Hive : Component, IWorldPointerHandler, ITimedWork
         if (World.Prefs.GetInt(JarsKey) > MaxJars - 1 || timeLive > 0) return;
         timeLive = 1;
         var from = BeeBack?.Position ?? Position;
-        var template = GameManager.Instance?.Bee;
+        var template = GameManager?.Bee;
         if (template != null)
         {
             bee = World.Instantiate(template, from);
@@ -104,7 +104,7 @@ public sealed class Hive : Component, IWorldPointerHandler, ITimedWork
     /// <summary>The bee's trip to the tree and back; then the jar is started.</summary>
     private IEnumerator backHive(Vector2 p)
     {
-        yield return TimeManager.Instance?.wait ?? OneSecond;
+        yield return TimeManager?.wait ?? OneSecond;
         var flyer = bee;
         if (flyer != null) World.Tweens.Move(flyer, new Vector3(p.X, p.Y + 0.5f, 0), 5f);
         yield return AtTree;
@@ -123,13 +123,13 @@ public sealed class Hive : Component, IWorldPointerHandler, ITimedWork
         yield return Landing;
         timeLive = time;
         StartJar();
-        TimeManager.Instance?.saveTime(Name);
+        TimeManager?.saveTime(Name);
     }
 
     /// <summary>One step a second; at 0 the jar is ready.</summary>
     private IEnumerator timeHive()
     {
-        yield return TimeManager.Instance?.wait ?? OneSecond;
+        yield return TimeManager?.wait ?? OneSecond;
         timeLive--;
         if (timeLive > 0)
         {
@@ -156,32 +156,32 @@ public sealed class Hive : Component, IWorldPointerHandler, ITimedWork
 
     // ----- tap -----
 
-    public void OnMouseDown() => CheckDistance.Instance?.posOld();
+    public void OnMouseDown() => CheckDistance?.posOld();
 
     public void OnMouseUp()
     {
-        if (CheckDistance.Instance is not { } cd || !cd.distance()) return;
+        if (CheckDistance is not { } cd || !cd.distance()) return;
         bool overUi = moveObject != null ? !moveObject.checkUI() : World.Events.IsPointerOverUI();
         if (overUi) return;
         numberHoney = World.Prefs.GetInt(JarsKey);
         var here = new Vector2(Position.X, Position.Y);
         if (numberHoney <= 0)
         {
-            if (timeLive < PopupFrom || DialogController.Instance is not { } dc) return;
+            if (timeLive < PopupFrom || DialogController is not { } dc) return;
             dc.showTime(here + new Vector2(0, Tree.PopupLift));
             dc.dialogTime?.GetComponent<TimeObject>()?.showTimeDialog(TimePopupIds.Hive, time, timeLive, GameObject);
             return;
         }
         // The jar into the barn, off the hive, and its experience journalled, together.
         using var tx = World.Prefs.Batch();
-        if (StorageController.Instance is not { } store || !store.checkIsFullStorage(Store.Barn, Honey, 1)) return;
-        Language.Instance?.onSound(2);
+        if (StorageController is not { } store || !store.checkIsFullStorage(Store.Barn, Honey, 1)) return;
+        Language?.onSound(2);
         Child(Math.Min(numberHoney, MaxJars) + 1)?.SetActive(false);
         if (numberHoney == 1) Child(5)?.SetActive(false);
         World.Prefs.SetInt(JarsKey, numberHoney - 1);
         numberHoney--;
-        var fly = FlyHarvest.Instance;
-        if (GameManager.Instance?.dataStorage.dataStorages is { Length: > Honey } goods)
+        var fly = FlyHarvest;
+        if (GameManager?.dataStorage.dataStorages is { Length: > Honey } goods)
         {
             fly?.iconFlyBay(null, here, goods[Honey].exp, 0);
             fly?.iconFlyBay(World.Sprites.Get(goods[Honey].icon), here, 1, 2);

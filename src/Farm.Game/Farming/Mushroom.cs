@@ -6,7 +6,7 @@ using Farm.Game.Core;
 namespace Farm.Game.Farming;
 
 /// <summary>A wild mushroom patch of the farm map: it only takes its cell and sorts by its foot.</summary>
-public sealed class Mushroom : Component
+public sealed class Mushroom : GameBehaviour
 {
     protected override void Start()
     {
@@ -14,6 +14,6 @@ public sealed class Mushroom : Component
         if (go.GetChild(1).GetComponent<Renderer>() is { } picture)
             picture.SortingOrder = GameManager.BaseOrder(go.GetChild(0).Position.Y);
         var p = go.Position;
-        GameManager.Instance?.setArray(1, 1, new Vector2(p.X, p.Y), true);
+        GameManager?.setArray(1, 1, new Vector2(p.X, p.Y), true);
     }
 }

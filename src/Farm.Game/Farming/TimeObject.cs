@@ -49,7 +49,7 @@ public sealed partial class TimeObject : SingletonOne<TimeObject>
     protected override void Start()
     {
         wait = new WaitForSeconds(1f);
-        if (AnimClick.Instance is { } a) a.showDialog(GameObject);
+        if (AnimClick is { } a) a.showDialog(GameObject);
         else GameObject.LocalScale = Vector3.One;
     }
 
@@ -59,15 +59,15 @@ public sealed partial class TimeObject : SingletonOne<TimeObject>
     {
         obTangToc = ob;
         var (vi, eng) = NameOf(idSeed);
-        Language.Instance?.setNameText(vi, eng, txtName);
+        Language?.setNameText(vi, eng, txtName);
         this.time = time;
         this.timeLive = timeLive;
         StartRoutine(timeRun());
     }
 
-    private static (string Vi, string Eng) NameOf(int id)
+    private (string Vi, string Eng) NameOf(int id)
     {
-        var gm = GameManager.Instance;
+        var gm = GameManager;
         if (gm == null) return ("", "");
         if (TimePopupIds.NamesGoods(id))
         {
@@ -109,7 +109,7 @@ public sealed partial class TimeObject : SingletonOne<TimeObject>
             World.Destroy(GameObject);
             return;
         }
-        if (ResourceManager.Instance is not { } wallet || !wallet.checkResource(1, 1)) return;
+        if (ResourceManager is not { } wallet || !wallet.checkResource(1, 1)) return;
         animUserDiamond(ob.Position);
         finishWork(ob);
         // Back by the whole work, so the object is still finished when the game opens again.
@@ -121,7 +121,7 @@ public sealed partial class TimeObject : SingletonOne<TimeObject>
     /// <summary>The diamond pops out of the object with a sparkle.</summary>
     public void animUserDiamond(Vector3 pos)
     {
-        var fly = FlyHarvest.Instance;
+        var fly = FlyHarvest;
         if (fly == null) return;
         var at = new Vector3(pos.X, pos.Y, 0);
         if (fly.animationSeed != null)

@@ -17,7 +17,7 @@ namespace Farm.Game.Farming;
 /// A fruit tree: it fruits over and over by wall-clock time, calls the bees at half time and is picked
 /// with a tap, one fruit into the silo. Child 1 is the tree picture, child 2 the ripe marker.
 /// </summary>
-public sealed class Tree : Component, IWorldPointerHandler, ITimedWork
+public sealed class Tree : GameBehaviour, IWorldPointerHandler, ITimedWork
 {
     /// <summary>How high above the tree its remaining-time popup opens.</summary>
     public const float PopupLift = 1.7f;
@@ -57,14 +57,14 @@ public sealed class Tree : Component, IWorldPointerHandler, ITimedWork
         animator = Child(1)?.GetComponent<Animator>();
         timeLive = time;
         if (!World.Prefs.HasKey(Keys.timeSave(Name))) return;
-        int remaining = time - (TimeManager.Instance?.timeOutApp(Name) ?? 0);
+        int remaining = time - (TimeManager?.timeOutApp(Name) ?? 0);
         // The tutorial's tree is ripe from the moment it is bought; opened again on those steps it must
         // still be ripe, or the step waiting for the harvest could not go on. On the waiting step its
         // first tick shows it ripe and moves the tutorial on.
         if (TutorialTreeStep())
         {
             timeLive = 0;
-            if (Guide.Instance is { step: Guide.StepWaitTree }) StartFruiting();
+            if (Guide is { step: Guide.StepWaitTree }) StartFruiting();
             else Ripe();
             return;
         }
@@ -85,18 +85,18 @@ public sealed class Tree : Component, IWorldPointerHandler, ITimedWork
     /// <summary>Planted from the shop: the timer starts now; on the tutorial's tree step the fruit is ripe at once.</summary>
     public void Plant()
     {
-        TimeManager.Instance?.saveTime(Name);
+        TimeManager?.saveTime(Name);
         timeLive = time;
         SetStage(0);
         Child(2)?.SetActive(false);
-        if (Guide.Running && Guide.Instance is { step: Guide.StepBuyTree }) timeLive = 0;
+        if (GuideRunning && Guide is { step: Guide.StepBuyTree }) timeLive = 0;
         StartFruiting();
     }
 
     /// <summary>One step a second: stage 1 and the bee call at half time, ripe at the end.</summary>
     private IEnumerator timeTree()
     {
-        yield return TimeManager.Instance?.wait ?? OneSecond;
+        yield return TimeManager?.wait ?? OneSecond;
         timeLive--;
         if (timeLive >= 1)
         {
@@ -119,14 +119,14 @@ public sealed class Tree : Component, IWorldPointerHandler, ITimedWork
     /// moves the tutorial on to the harvest. Only that step moves; later steps are left where they are.</summary>
     private void TutorialTick()
     {
-        if (!Guide.Running || Guide.Instance is not { } g) return;
+        if (!GuideRunning || Guide is not { } g) return;
         if (g.guide != Guide.StepWaitTree || g.step != Guide.StepWaitTree) return;
         timeLive = 0;
         g.stepGuide(Guide.StepWaitTree + 1);
     }
 
-    private static bool TutorialTreeStep() =>
-        Guide.Running && Guide.Instance is { step: >= Guide.StepBuyTree and <= Guide.StepWaitTree + 1 };
+    private bool TutorialTreeStep() =>
+        GuideRunning && Guide is { step: >= Guide.StepBuyTree and <= Guide.StepWaitTree + 1 };
 
     /// <summary>Calls the bees to this tree.</summary>
     public void BeeFlyTree() => EventDispatcher.Of(World).PostEvent(EventID.OnBeeFlyTree, Position);
@@ -146,18 +146,18 @@ public sealed class Tree : Component, IWorldPointerHandler, ITimedWork
 
     // ----- tap -----
 
-    public void OnMouseDown() => CheckDistance.Instance?.posOld();
+    public void OnMouseDown() => CheckDistance?.posOld();
 
     public void OnMouseUp()
     {
-        if (CheckDistance.Instance is not { } cd || !cd.distance()) return;
+        if (CheckDistance is not { } cd || !cd.distance()) return;
         bool overUi = moveObject != null ? !moveObject.checkUI() : World.Events.IsPointerOverUI();
         if (overUi) return;
-        Language.Instance?.onSound(1);
+        Language?.onSound(1);
         var here = new Vector2(Position.X, Position.Y);
         if (timeLive > 0)
         {
-            if (DialogController.Instance is not { } dc) return;
+            if (DialogController is not { } dc) return;
             dc.showTime(here + new Vector2(0, PopupLift));
             dc.dialogTime?.GetComponent<TimeObject>()?.showTimeDialog(Fruit, time, timeLive, GameObject);
             return;
@@ -165,7 +165,7 @@ public sealed class Tree : Component, IWorldPointerHandler, ITimedWork
         Pick(here);
         // The harvest step of the tutorial, whether or not the silo took the fruit; a tree picked later in
         // the tutorial does not send it back.
-        if (Guide.Running && Guide.Instance is { step: Guide.StepWaitTree or Guide.StepWaitTree + 1 } g) g.stepGuide(Guide.StepWaitTree + 2);
+        if (GuideRunning && Guide is { step: Guide.StepWaitTree or Guide.StepWaitTree + 1 } g) g.stepGuide(Guide.StepWaitTree + 2);
     }
 
     /// <summary>One fruit into the silo, whatever the fruit's yield; a full silo leaves it on the tree.</summary>
@@ -173,14 +173,14 @@ public sealed class Tree : Component, IWorldPointerHandler, ITimedWork
     {
         // The fruit, the new cycle's stamp and the journalled experience land together.
         using var tx = World.Prefs.Batch();
-        if (StorageController.Instance is not { } store || !store.checkIsFullStorage(Store.Silo, Fruit, 1)) return;
-        Language.Instance?.onSound(2);
-        TimeManager.Instance?.saveTime(Name);
+        if (StorageController is not { } store || !store.checkIsFullStorage(Store.Silo, Fruit, 1)) return;
+        Language?.onSound(2);
+        TimeManager?.saveTime(Name);
         SetStage(0);
         Child(2)?.SetActive(false);
         timeLive = time;
         StartFruiting();
-        var fly = FlyHarvest.Instance;
+        var fly = FlyHarvest;
         if (fly?.effectCrop != null) World.Instantiate(fly.effectCrop, new Vector3(here, 0));
         if (Goods(Fruit) is { } g)
         {
@@ -201,7 +201,7 @@ public sealed class Tree : Component, IWorldPointerHandler, ITimedWork
     /// <summary>0 without fruit, 1 half way, 2 ripe.</summary>
     public void SetStage(int stage)
     {
-        var stages = GameManager.Instance?.dataSprite.sprTree;
+        var stages = GameManager?.dataSprite.sprTree;
         if (Child(1)?.GetComponent<SpriteRenderer>() is not { } picture || stages == null || stage >= stages.Length) return;
         var names = stages[stage].spr;
         if (idTree >= 0 && idTree < names.Length) picture.Sprite = World.Sprites.Get(names[idTree]);
@@ -212,7 +212,7 @@ public sealed class Tree : Component, IWorldPointerHandler, ITimedWork
     {
         get
         {
-            var stages = GameManager.Instance?.dataSprite.sprTree;
+            var stages = GameManager?.dataSprite.sprTree;
             var shown = Child(1)?.GetComponent<SpriteRenderer>()?.Sprite?.Name;
             if (stages == null || shown == null) return -1;
             for (int s = 0; s < stages.Length; s++)
@@ -225,15 +225,15 @@ public sealed class Tree : Component, IWorldPointerHandler, ITimedWork
 
     private GameObject? Child(int k) => k < GameObject.ChildCount ? GameObject.GetChild(k) : null;
 
-    private static DataStorage.DataStorages? Goods(int id)
+    private DataStorage.DataStorages? Goods(int id)
     {
-        var list = GameManager.Instance?.dataStorage.dataStorages;
+        var list = GameManager?.dataStorage.dataStorages;
         return list != null && id >= 0 && id < list.Length ? list[id] : null;
     }
 }
 
 /// <summary>Switches the tree picture's sway off while the tree is out of view.</summary>
-public sealed class TreeSway : Component, IVisibilityHandler
+public sealed class TreeSway : GameBehaviour, IVisibilityHandler
 {
     public void OnBecameVisible() { if (GetComponent<Animator>() is { } a) a.Enabled = true; }
 

@@ -1,3 +1,4 @@
+using Farm.Game.Core;
 using System.Numerics;
 using Farm.Engine.Animation;
 using Farm.Engine.Rendering;
@@ -156,7 +157,7 @@ public static class FeedbackPart
     }
 
     /// <summary>Removes its object a fixed time after it starts.</summary>
-    public sealed class SelfRemove : Component
+    public sealed class SelfRemove : GameBehaviour
     {
         public float After = 1f;
 

@@ -57,7 +57,7 @@ public sealed class FlyHarvest : SingletonOne<FlyHarvest>
 }
 
 /// <summary>A one-shot sparkle that removes itself 1.5 s after it starts.</summary>
-public sealed class EffectCrop : Component
+public sealed class EffectCrop : GameBehaviour
 {
     protected override void Start() => World.Destroy(GameObject, 1.5f);
 }

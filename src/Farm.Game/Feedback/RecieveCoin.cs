@@ -16,7 +16,7 @@ namespace Farm.Game.Feedback;
 /// A flying reward icon: leaves the place of a gain on a curve to a counter of the top bar, speeds
 /// up on the way, and on arrival removes itself and credits experience, coins or diamonds once.
 /// </summary>
-public sealed class RecieveCoin : Component, IUpdatable
+public sealed class RecieveCoin : GameBehaviour, IUpdatable
 {
     private static readonly WaitForSeconds StepWait = new(0.1f);
     private static readonly WaitForSeconds ItemStepWait = new(1.1f);
@@ -45,7 +45,7 @@ public sealed class RecieveCoin : Component, IUpdatable
     protected override void Start()
     {
         imgIcon = GameObject.ChildCount > 0 ? GameObject.GetChild(0).GetComponentInChildren<Image>(true) : null;
-        var dc = DialogController.Instance;
+        var dc = DialogController;
         switch (id)
         {
             case 0:
@@ -128,9 +128,9 @@ public sealed class RecieveCoin : Component, IUpdatable
         }
         switch (id)
         {
-            case 0: LevelManager.Instance?.tangExp(numberCoin, quiet); break;
-            case 1: ResourceManager.Instance?.updateResource(0, numberCoin); break;
-            case 3: ResourceManager.Instance?.updateResource(1, numberCoin); break;
+            case 0: LevelManager?.tangExp(numberCoin, quiet); break;
+            case 1: ResourceManager?.updateResource(0, numberCoin); break;
+            case 3: ResourceManager?.updateResource(1, numberCoin); break;
         }
     }
 

@@ -36,22 +36,22 @@ public sealed partial class Destroy : IWorldPointerHandler, ITriggerHandler
 
     public void OnMouseDown()
     {
-        AnimClick.Instance?.clickObject(GameObject);
-        CheckDistance.Instance?.posOld();
+        AnimClick?.clickObject(GameObject);
+        CheckDistance?.posOld();
     }
 
     public void OnMouseUp()
     {
         if (World.Events.IsPointerOverUI()) return;
-        if (CheckDistance.Instance is not { } cd || !cd.distance()) return;
-        Language.Instance?.onSound(1);
-        if (!Guide.Running)
+        if (CheckDistance is not { } cd || !cd.distance()) return;
+        Language?.onSound(1);
+        if (!GuideRunning)
         {
             cayTo();
             return;
         }
         // In the tutorial only the obstacle it points at opens its tray.
-        if (Guide.Instance?.tree is { } pointed && pointed.Name == Name)
+        if (Guide?.tree is { } pointed && pointed.Name == Name)
         {
             cayTo();
             Seams.ParkTutorialHand();
@@ -63,8 +63,8 @@ public sealed partial class Destroy : IWorldPointerHandler, ITriggerHandler
     {
         target = new Vector2(Position.X, Position.Y);
         var at = idPhaHuy == ObstacleKind.Tree ? target + new Vector2(-0.3f, 0.3f) : target + new Vector2(-0.1f, 0.1f);
-        DialogController.Instance?.showDialog(at, 3, (int)idPhaHuy);
-        CheckDistance.Instance?.moveCam(target.X, target.Y);
+        DialogController?.showDialog(at, 3, (int)idPhaHuy);
+        CheckDistance?.moveCam(target.X, target.Y);
         World.Prefs.SetString(Keys.namephahuy, Name);
     }
 
@@ -78,7 +78,7 @@ public sealed partial class Destroy : IWorldPointerHandler, ITriggerHandler
         int t = Tool;
         if (World.Prefs.GetInt(Keys.ns(t)) < 1 && checkHuy)
         {
-            if (BuyDiamond.Dialog is { } dialog)
+            if (BuyDiamond.DialogOf(World) is { } dialog)
             {
                 dialog.setImage(t);
                 BuyDiamond.addToList(GameObject);
@@ -90,16 +90,16 @@ public sealed partial class Destroy : IWorldPointerHandler, ITriggerHandler
             // The tool spent, the material, the freed cells and the cleared mark land together.
             using (var tx = World.Prefs.Batch())
             {
-                StorageController.Instance?.updateStorage(Store.Barn, t, -1);
+                StorageController?.updateStorage(Store.Barn, t, -1);
                 buyDiamond();
                 tx.Commit();
             }
             tool.GetComponent<ItemDrag>()?.updateText();
         }
-        if (Guide.Running)
+        if (GuideRunning)
         {
             if (GetComponent<Collider2D>() is { } area) area.Enabled = false;
-            Guide.Instance?.stepGuide(Guide.StepClearObstacle + 1);
+            Guide?.stepGuide(Guide.StepClearObstacle + 1);
         }
     }
 
@@ -109,20 +109,20 @@ public sealed partial class Destroy : IWorldPointerHandler, ITriggerHandler
         if (!checkHuy) return;
         if (idPhaHuy == ObstacleKind.Tree)
         {
-            Language.Instance?.onSound(3);
+            Language?.onSound(3);
             StartRoutine(sawTree());
         }
         else StartRoutine(boom());
         var (col, row) = Footprint(idPhaHuy);
-        GameManager.Instance?.setArray(col, row, new Vector2(Position.X, Position.Y), false);
+        GameManager?.setArray(col, row, new Vector2(Position.X, Position.Y), false);
         World.Prefs.SetInt(Name, 1);
         checkHuy = false;
     }
 
     private IEnumerator sawTree()
     {
-        StorageController.Instance?.updateStorage(Store.Barn, GoodsIds.Wood, Yield);
-        phahuy = ShowTool(FlyHarvest.Instance?.saw);
+        StorageController?.updateStorage(Store.Barn, GoodsIds.Wood, Yield);
+        phahuy = ShowTool(FlyHarvest?.saw);
         yield return SawTime;
         if (phahuy != null) World.Destroy(phahuy);
         anim?.SetTrigger("CutTree");
@@ -133,11 +133,11 @@ public sealed partial class Destroy : IWorldPointerHandler, ITriggerHandler
 
     private IEnumerator boom()
     {
-        StorageController.Instance?.updateStorage(Store.Barn, GoodsIds.Stone, Yield);
-        phahuy = ShowTool(FlyHarvest.Instance?.boom);
+        StorageController?.updateStorage(Store.Barn, GoodsIds.Stone, Yield);
+        phahuy = ShowTool(FlyHarvest?.boom);
         yield return FuseTime;
-        Language.Instance?.onSound(5);
-        var blast = FlyHarvest.Instance?.animationBoom is { } t ? World.Instantiate(t, Position) : null;
+        Language?.onSound(5);
+        var blast = FlyHarvest?.animationBoom is { } t ? World.Instantiate(t, Position) : null;
         yield return BlastTime;
         Rewards(GoodsIds.Stone);
         if (phahuy != null) World.Destroy(phahuy);
@@ -156,10 +156,10 @@ public sealed partial class Destroy : IWorldPointerHandler, ITriggerHandler
 
     private void Rewards(int material)
     {
-        var fly = FlyHarvest.Instance;
+        var fly = FlyHarvest;
         var here = new Vector2(Position.X, Position.Y);
         fly?.iconFlyBay(null, here, Yield, 0);
-        if (GameManager.Instance?.dataStorage.dataStorages is { } goods && material < goods.Length)
+        if (GameManager?.dataStorage.dataStorages is { } goods && material < goods.Length)
             fly?.iconFlyBay(World.Sprites.Get(goods[material].icon), here, Yield, 2);
     }
 }

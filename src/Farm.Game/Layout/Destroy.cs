@@ -12,7 +12,7 @@ namespace Farm.Game.Layout;
 /// It occupies its cells until it is cleared; a cleared one is saved under its own name and never
 /// comes back.
 /// </summary>
-public sealed partial class Destroy : Component
+public sealed partial class Destroy : GameBehaviour
 {
     public ObstacleKind idPhaHuy;
 
@@ -64,7 +64,7 @@ public sealed partial class Destroy : Component
         }
         var (col, row) = Footprint(idPhaHuy);
         var p = go.Position;
-        GameManager.Instance?.setArray(col, row, new Vector2(p.X, p.Y), true);
+        GameManager?.setArray(col, row, new Vector2(p.X, p.Y), true);
     }
 
     private static void SetOrder(GameObject go, int value)

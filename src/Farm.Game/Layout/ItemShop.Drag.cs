@@ -51,19 +51,19 @@ public sealed partial class ItemShop : IBeginDragHandler, IDragHandler, IEndDrag
 
     public void OnBeginDrag(PointerEventData e)
     {
-        ShopManager.Instance?.scroll?.OnBeginDrag(e);
+        ShopManager?.scroll?.OnBeginDrag(e);
         BeginDrag(e.WorldPosition);
     }
 
     public void OnDrag(PointerEventData e)
     {
-        ShopManager.Instance?.scroll?.OnDrag(e);
+        ShopManager?.scroll?.OnDrag(e);
         MoveDrag(e.WorldPosition);
     }
 
     public void OnEndDrag(PointerEventData e)
     {
-        ShopManager.Instance?.scroll?.OnEndDrag(e);
+        ShopManager?.scroll?.OnEndDrag(e);
         EndDrag();
     }
 
@@ -75,7 +75,7 @@ public sealed partial class ItemShop : IBeginDragHandler, IDragHandler, IEndDrag
         init = null;
         checkTrung = true;
         var prefs = World.Prefs;
-        spr = ShopManager.Instance?.spriteDrag;
+        spr = ShopManager?.spriteDrag;
         if (prefs.GetInt(Keys.level) < prefs.GetInt(Keys.levelsd(index))) checkDrag = false;
         else
         {
@@ -90,7 +90,7 @@ public sealed partial class ItemShop : IBeginDragHandler, IDragHandler, IEndDrag
                 IconObject?.SetActive(false);
             }
         }
-        if (Guide.Running && index == ShopIndex.Field && (Guide.Instance?.step ?? 0) > 3)
+        if (GuideRunning && index == ShopIndex.Field && (Guide?.step ?? 0) > 3)
         {
             checkDrag = false;
             IconObject?.SetActive(true);
@@ -127,8 +127,8 @@ public sealed partial class ItemShop : IBeginDragHandler, IDragHandler, IEndDrag
         if (template == null) return;
         init = World.Instantiate(template, target);
         Placement.Hold(init);
-        ButtonManager.Instance?.closeShop();
-        if (LevelManager.Instance is { } lm) lm.huy = init;
+        ButtonManager?.closeShop();
+        if (LevelManager is { } lm) lm.huy = init;
         if (idLoai != ShopKind.Animal)
         {
             mark = BlockedMark.Create(World);
@@ -139,7 +139,7 @@ public sealed partial class ItemShop : IBeginDragHandler, IDragHandler, IEndDrag
 
     private void SnapAndTest()
     {
-        if (init == null || init.IsDestroyed || GameManager.Instance is not { } gm) return;
+        if (init == null || init.IsDestroyed || GameManager is not { } gm) return;
         var cell = gm.CellCentre(new Vector2(target.X, target.Y));
         target = new Vector3(cell, cell.Y);
         init.Position = target;
@@ -201,7 +201,7 @@ public sealed partial class ItemShop : IBeginDragHandler, IDragHandler, IEndDrag
                     else DropObject(init);
                 }
             }
-            if (LevelManager.Instance is { } lm) lm.huy = null;
+            if (LevelManager is { } lm) lm.huy = null;
         }
         if (checkDrag)
         {
@@ -214,27 +214,27 @@ public sealed partial class ItemShop : IBeginDragHandler, IDragHandler, IEndDrag
 
     private void Refuse(GameObject go)
     {
-        ButtonManager.Instance?.openShop();
-        Language.Instance?.notifyEngOrVi("Not place", "Không đủ chỗ");
+        ButtonManager?.openShop();
+        Language?.notifyEngOrVi("Not place", "Không đủ chỗ");
         World.Destroy(go);
     }
 
     private void DropAnimal(GameObject go)
     {
         var prefs = World.Prefs;
-        var gm = GameManager.Instance;
+        var gm = GameManager;
         int price = item?.coin ?? 0;
         var drag = go.GetComponent<AnimalDrag>();
         var cage = drag is { checkCage: true } ? drag.cage : null;
         if (prefs.GetInt(Keys.resource(0)) < price)
         {
-            Language.Instance?.notifyEngOrVi("You no enough coin", "Không đủ tiền");
+            Language?.notifyEngOrVi("You no enough coin", "Không đủ tiền");
             gm?.cameraOnOff(false);
         }
         else if (cage == null || cage.GameObject.IsDestroyed)
         {
-            ButtonManager.Instance?.openShop();
-            Language.Instance?.notifyEngOrVi("Not in the right place", "Không đúng chỗ");
+            ButtonManager?.openShop();
+            Language?.notifyEngOrVi("Not in the right place", "Không đúng chỗ");
         }
         else if (prefs.GetInt(Keys.numberAnimal(cage.Name)) >= Cage.Capacity)
         {
@@ -242,7 +242,7 @@ public sealed partial class ItemShop : IBeginDragHandler, IDragHandler, IEndDrag
             // The shop stays closed, so the view is let go.
             gm?.cameraOnOff(false);
         }
-        else if (ResourceManager.Instance is { } wallet && wallet.checkResource(0, price))
+        else if (ResourceManager is { } wallet && wallet.checkResource(0, price))
         {
             int slkeo = prefs.GetInt(Keys.slkeo(index));
             int slmax = prefs.GetInt(Keys.slmax(index));
@@ -250,7 +250,7 @@ public sealed partial class ItemShop : IBeginDragHandler, IDragHandler, IEndDrag
             if (booked) setShop(slkeo, slmax, prefs.GetInt(Keys.levelsd(index)));
             else gm?.cameraOnOff(false);
             cage.openAnimal();
-            if (slkeo == 0 && index == ShopIndex.FirstAnimal && Guide.Running) Guide.Instance?.stepGuide(9);
+            if (slkeo == 0 && index == ShopIndex.FirstAnimal && GuideRunning) Guide?.stepGuide(9);
         }
         World.Destroy(go);
     }
@@ -258,9 +258,9 @@ public sealed partial class ItemShop : IBeginDragHandler, IDragHandler, IEndDrag
     private void DropObject(GameObject go)
     {
         var prefs = World.Prefs;
-        var gm = GameManager.Instance;
+        var gm = GameManager;
         if (gm == null) return;
-        if (ResourceManager.Instance is not { } wallet || !wallet.checkResource(0, item?.coin ?? 0))
+        if (ResourceManager is not { } wallet || !wallet.checkResource(0, item?.coin ?? 0))
         {
             gm.cameraOnOff(false);
             World.Destroy(go);
@@ -278,7 +278,7 @@ public sealed partial class ItemShop : IBeginDragHandler, IDragHandler, IEndDrag
         prefs.SetFloat(Keys.posx(name), target.X);
         prefs.SetFloat(Keys.posy(name), target.Y);
         // The tree's timer starts from this stamp when it starts below (ripe at once on the tutorial's tree step).
-        if (idLoai == ShopKind.FruitTree) TimeManager.Instance?.saveTime(name);
+        if (idLoai == ShopKind.FruitTree) TimeManager?.saveTime(name);
         if (mover != null) gm.setArray(mover.col, mover.row, new Vector2(target.X, target.Y), true);
         setColor(Color.White);
         GameManager.setOrder(go, idLoai, GameManager.FootY(go));
@@ -296,7 +296,7 @@ public sealed partial class ItemShop : IBeginDragHandler, IDragHandler, IEndDrag
             prefs.SetInt(Keys.scaleX(name), -s);
             go.LocalScale = new Vector3(-s, 1, 1);
             prefs.SetInt(Keys.scaleXLastField, -s);
-            if (slkeo == 6 && Guide.Running) Guide.Instance?.stepGuide(4);
+            if (slkeo == 6 && GuideRunning) Guide?.stepGuide(4);
         }
         if (idLoai == ShopKind.Machine && !prefs.HasKey(Keys.slnau(name))) prefs.SetInt(Keys.slnau(name), 2);
         if ((idLoai == ShopKind.Machine || idLoai == ShopKind.Pen) && gm.khoi != null)
@@ -304,7 +304,7 @@ public sealed partial class ItemShop : IBeginDragHandler, IDragHandler, IEndDrag
             var foot = go.ChildCount > 0 ? go.GetChild(0).Position : go.Position;
             World.Instantiate(gm.khoi, new Vector3(foot.X, foot.Y, 0));
         }
-        if (slkeo == 0 && Guide.Running && Guide.Instance is { } g)
+        if (slkeo == 0 && GuideRunning && Guide is { } g)
         {
             if (index == ShopIndex.FirstPen) g.stepGuide(8);
             else if (index == ShopIndex.FeedMill) g.stepGuide(13);

@@ -9,7 +9,7 @@ using Farm.Game.Shell;
 namespace Farm.Game.Layout;
 
 /// <summary>One shop card: shows its entry's name, icon, price, owned count and lock, and books purchases.</summary>
-public sealed partial class ItemShop : Component
+public sealed partial class ItemShop : GameBehaviour
 {
     /// <summary>The card's shop index.</summary>
     public int index;
@@ -56,7 +56,7 @@ public sealed partial class ItemShop : Component
         }
         if (level < prefs.GetInt(Keys.levelsd(index))) return;
 
-        var shop = ShopManager.Instance;
+        var shop = ShopManager;
         if (idLoai == ShopKind.Decoration) shop?.openNew((int)ShopTab.Decorations, true);
         else
         {
@@ -100,19 +100,19 @@ public sealed partial class ItemShop : Component
             PriceBox?.SetActive(false);
             btnLevel?.SetActive(true);
             unlock?.SetActive(false);
-            if (textLock != null) textLock.Value = ShopManager.LevelText(nextLevel);
+            if (textLock != null) textLock.Value = ShopManager.LevelText(World, nextLevel);
             if (icon != null)
             {
                 icon.Sprite = World.Sprites.Get(e.iconLock);
                 icon.SetNativeSize();
             }
             if (numberMax != null) numberMax.Value = Num(slkeo + 1);
-            GameManager.Instance?.cameraOnOff(false);
+            GameManager?.cameraOnOff(false);
             prefs.SetInt(Keys.checkDrag, 1);
         }
-        else if (!Guide.Running)
+        else if (!GuideRunning)
         {
-            ButtonManager.Instance?.openShop();
+            ButtonManager?.openShop();
         }
         if (number != null) number.Value = Num(prefs.GetInt(Keys.slkeo(index)));
     }
@@ -120,7 +120,7 @@ public sealed partial class ItemShop : Component
     /// <summary>The entry's catalogue record.</summary>
     private DataShop.ItemShop? Record()
     {
-        var entries = GameManager.Instance?.dataShop.dataItemShop;
+        var entries = GameManager?.dataShop.dataItemShop;
         return entries != null && index >= 0 && index < entries.Length ? entries[index] : null;
     }
 

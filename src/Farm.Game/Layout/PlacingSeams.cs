@@ -6,5 +6,5 @@ namespace Farm.Game.Layout;
 public static class PlacingSeams
 {
     /// <summary>The pen tray of the tutorial's feeding steps moves the tutorial's pointing hand off the farm (tutorial).</summary>
-    public static Action? HideTutorialHand { get; set; }
+    public static void HideTutorialHand(World world) { }
 }

@@ -14,15 +14,8 @@ namespace Farm.Game.Layout;
 /// The shop: builds one card per catalogue entry once when the farm opens (seeding each entry's
 /// counters on the first start), switches the four tabs and lights the new-item badges.
 /// </summary>
-public sealed class ShopManager : Component
+public sealed class ShopManager : GameBehaviour
 {
-    private static ShopManager? instance;
-
-    public static ShopManager? Instance
-    {
-        get => Live.Of(instance);
-        private set => instance = value;
-    }
 
     /// <summary>Where the drag ghost waits while no card is dragged.</summary>
     public static readonly Vector2 Parked = new(100, 100);
@@ -63,14 +56,14 @@ public sealed class ShopManager : Component
 
     protected override void Start()
     {
-        Instance = this;
+        World.Register(this);
         loadNameButton();
         loadItemShop();
     }
 
     public void loadNameButton()
     {
-        var lang = Language.Instance;
+        var lang = Language;
         for (int k = 0; k < nameBtnShop.Length && k < TabNames.Length; k++)
         {
             if (lang != null) lang.setNameText(TabNames[k].Vi, TabNames[k].Eng, nameBtnShop[k]);
@@ -82,7 +75,7 @@ public sealed class ShopManager : Component
     /// <summary>Builds every card, then opens on tab 0.</summary>
     public void loadItemShop()
     {
-        var gm = GameManager.Instance;
+        var gm = GameManager;
         if (gm == null || itemShop == null || content == null) return;
         var prefs = World.Prefs;
         var entries = gm.dataShop.dataItemShop;
@@ -117,7 +110,7 @@ public sealed class ShopManager : Component
                 unlock!.SetActive(false);
                 btnLevel!.SetActive(true);
                 coin.GameObject.Parent!.SetActive(false);
-                textLock!.Value = LevelText(levelsd);
+                textLock!.Value = LevelText(World, levelsd);
                 icon!.Sprite = World.Sprites.Get(e.iconLock);
                 // An owned but locked entry reads as full.
                 bool showCount = ShopIndex.ShowsCount(i) && slkeo != 0;
@@ -160,15 +153,15 @@ public sealed class ShopManager : Component
     public static void SetName(ItemShop card, DataShop.ItemShop e)
     {
         if (card.nameItemShop == null) return;
-        var lang = Language.Instance;
+        var lang = card.World.TryGet<Language>();
         if (lang != null) lang.setNameText(e.nameVi, e.nameEng, card.nameItemShop);
         else card.nameItemShop.Value = e.nameEng;
         HudStyle.FitWidth(card.nameItemShop, ShopCard.NameFont);
     }
 
     /// <summary>"Cấp " / "Level " and the level that unlocks the entry.</summary>
-    public static string LevelText(int level) =>
-        (Language.Instance?.Pick("Cấp ", "Level ") ?? "Level ") + Num(level);
+    public static string LevelText(World world, int level) =>
+        (world.TryGet<Language>()?.Pick("Cấp ", "Level ") ?? "Level ") + Num(level);
 
     public void openButton1() => OpenTab(0);
     public void openButton2() => OpenTab(1);
@@ -214,7 +207,7 @@ public sealed class ShopManager : Component
     /// <summary>Lights the shop button's badge.</summary>
     public void onImgNew()
     {
-        var badge = ButtonManager.Instance?.imgNew;
+        var badge = ButtonManager?.imgNew;
         if (badge != null && !badge.ActiveSelf) badge.SetActive(true);
     }
 

@@ -1,3 +1,4 @@
+using Farm.Game.Core;
 using System.Numerics;
 using Farm.Engine.Animation;
 using Farm.Engine.Rendering;
@@ -37,7 +38,7 @@ public static class ShopPanel
         backdrop.AddComponent(new Image { Color = HudStyle.Dim });
         // A button tints its image, so it is told to keep the dim colour.
         var tap = backdrop.AddComponent(new Button { NormalColor = HudStyle.Dim, PressedColor = HudStyle.Dim });
-        tap.AddListener(CloseFromBackdrop);
+        tap.AddListener(() => CloseFromBackdrop(w));
         backdrop.SetActive(false);
 
         var root = Ui.Rect(w, canvas, "ShopPanel", new Vector2(BoardSize.X, Height), new Vector2(0, ClosedY), anchor: new Vector2(0.5f, 0), pivot: new Vector2(0.5f, 0));
@@ -56,7 +57,7 @@ public static class ShopPanel
         {
             int tab = k;
             var b = Ui.Button(w, root, "Tab" + k, "ui/tab", new Vector2(200, TabHeight),
-                new Vector2(-315 + 210 * k, 0), () => ShopManager.Instance?.OpenTab(tab));
+                new Vector2(-315 + 210 * k, 0), () => w.TryGet<ShopManager>()?.OpenTab(tab));
             b.GameObject.Anchor = new Vector2(0.5f, 0);
             b.GameObject.Pivot = new Vector2(0.5f, 0);
             b.GameObject.LocalPosition = new Vector3(-315 + 210 * k, BoardSize.Y - 8, 0);
@@ -120,10 +121,10 @@ public static class ShopPanel
         });
     }
 
-    private static void CloseFromBackdrop()
+    private static void CloseFromBackdrop(World w)
     {
         // The tutorial drives the shop itself.
-        if (Farm.Game.Progression.Guide.Running) return;
-        if (ButtonManager.Instance is { check: true } bm) bm.openOrCloseShop();
+        if (Farm.Game.Progression.Guide.RunningIn(w)) return;
+        if (w.TryGet<ButtonManager>() is { check: true } bm) bm.openOrCloseShop();
     }
 }

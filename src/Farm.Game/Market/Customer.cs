@@ -17,7 +17,7 @@ namespace Farm.Game.Market;
 /// and its offer are saved when it sets out, so a quit neither loses nor repeats the trade: after a
 /// restart the visitor stands waiting where it was going.
 /// </summary>
-public sealed class Customer : Component, IWorldPointerHandler
+public sealed class Customer : GameBehaviour, IWorldPointerHandler
 {
     public const int FromLevel = 3;
     public const float WalkTime = 5f;
@@ -65,7 +65,7 @@ public sealed class Customer : Component, IWorldPointerHandler
         visit = StartRoutine(nextVisit());
     }
 
-    private int GoodsCount => GameManager.Instance?.dataStorage.dataStorages.Length ?? 0;
+    private int GoodsCount => GameManager?.dataStorage.dataStorages.Length ?? 0;
 
     /// <summary>Offered for a number of units: half as much again as the store's sale price, and always more.</summary>
     public static int Offer(int coinSell, int units) => Math.Max(coinSell * units + 1, (coinSell * units * 3 + 1) / 2);
@@ -83,9 +83,9 @@ public sealed class Customer : Component, IWorldPointerHandler
     public bool runCustomer()
     {
         var prefs = World.Prefs;
-        if (Visiting || prefs.GetInt(Keys.level) < FromLevel || Guide.Running) return false;
-        var board = Oder.Instance;
-        var goods = GameManager.Instance?.dataStorage.dataStorages;
+        if (Visiting || prefs.GetInt(Keys.level) < FromLevel || GuideRunning) return false;
+        var board = Oder;
+        var goods = GameManager?.dataStorage.dataStorages;
         if (board == null || goods == null) return false;
         var held = board.idVpUnLock.Where(g => GoodsIds.IsOrderable(g) && prefs.GetInt(Keys.ns(g)) > 0).Distinct().ToList();
         if (held.Count == 0) return false;
@@ -136,19 +136,19 @@ public sealed class Customer : Component, IWorldPointerHandler
 
     public void OnMouseDown()
     {
-        CheckDistance.Instance?.posOld();
+        CheckDistance?.posOld();
         pressedOverUI = World.Events.IsPointerOverUI();
     }
 
     public void OnMouseUp()
     {
-        if (!check || pressedOverUI || World.Events.IsPointerOverUI() || CheckDistance.Instance?.distance() != true) return;
+        if (!check || pressedOverUI || World.Events.IsPointerOverUI() || CheckDistance?.distance() != true) return;
         if (dialogCustomer == null) return;
-        Language.Instance?.onSound(1);
-        GameManager.Instance?.cameraOnOff(true);
+        Language?.onSound(1);
+        GameManager?.cameraOnOff(true);
         dialogCustomer.GetComponent<CustomerController>()?.loadItemBuy(idBuy, this);
         dialogCustomer.SetActive(true);
-        AnimClick.Instance?.showUI(dialogCustomer);
+        AnimClick?.showUI(dialogCustomer);
     }
 
     /// <summary>The visit is over (answered yes or no): the visitor walks back to the road and the next one is awaited.</summary>
@@ -163,7 +163,7 @@ public sealed class Customer : Component, IWorldPointerHandler
     private IEnumerator goHome(bool happy)
     {
         World.Tweens.Kill(GameObject);
-        if (happy) AnimClick.Instance?.clickObject(GameObject);
+        if (happy) AnimClick?.clickObject(GameObject);
         yield return new WaitForSeconds(happy ? 0.6f : 0.2f);
         var from = new Vector2(Position.X, Position.Y);
         foreach (var leg in Legs(from, corner, entry)) yield return leg;

@@ -12,7 +12,7 @@ namespace Farm.Game.Market;
 /// The visitor's offer dialog: what it wants, how many, the coins it pays, and the stock held. Yes sells
 /// the goods out of their store for the coins offered; no sends the visitor away.
 /// </summary>
-public sealed class CustomerController : Component
+public sealed class CustomerController : GameBehaviour
 {
     public int idBuy;
     public int quantity;
@@ -34,8 +34,8 @@ public sealed class CustomerController : Component
         customer = who;
         quantity = who.number;
         price = who.price;
-        var lang = Language.Instance;
-        var goods = GameManager.Instance?.dataStorage.dataStorages;
+        var lang = Language;
+        var goods = GameManager?.dataStorage.dataStorages;
         if (goods == null || !SavedValues.InRange(id, goods.Length)) return;
         var g = goods[id];
         if (icon != null) icon.Sprite = World.Sprites.Get(g.icon);
@@ -59,12 +59,12 @@ public sealed class CustomerController : Component
         if (customer == null) { close(); return; }
         if (prefs.GetInt(Keys.ns(idBuy)) < quantity)
         {
-            Language.Instance?.notifyEngOrVi("No enough sell!", "Chưa đủ nông sản để bán!");
+            Language?.notifyEngOrVi("No enough sell!", "Chưa đủ nông sản để bán!");
             ShowStock();
             return;
         }
-        var stores = StorageController.Instance;
-        var wallet = ResourceManager.Instance;
+        var stores = StorageController;
+        var wallet = ResourceManager;
         if (stores == null || wallet == null) return;
         // The goods leave, the coins come in and the visit is over, together: a kill cannot pay twice.
         using (var tx = prefs.Batch())
@@ -74,7 +74,7 @@ public sealed class CustomerController : Component
             customer.leave(happy: true);
             tx.Commit();
         }
-        Language.Instance?.onSound(2);
+        Language?.onSound(2);
         close();
     }
 
@@ -90,7 +90,7 @@ public sealed class CustomerController : Component
     /// <summary>Hides the dialog; an unanswered visitor keeps waiting.</summary>
     public void close()
     {
-        GameManager.Instance?.cameraOnOff(false);
+        GameManager?.cameraOnOff(false);
         GameObject.SetActive(false);
     }
 

@@ -14,17 +14,8 @@ namespace Farm.Game.Market;
 /// offer is rolled, with as many lots as the level gives at that moment. The offer lives only while
 /// the game runs.
 /// </summary>
-public sealed class Market : Component
+public sealed class Market : GameBehaviour
 {
-    private static Market? current;
-
-    /// <summary>The stall, once it has been opened.</summary>
-    public static Market? instance
-    {
-        get => Live.Of(current);
-        private set => current = value;
-    }
-
     public const int MaxLots = 10;
 
     public GameObject[] spMua = Array.Empty<GameObject>();
@@ -39,12 +30,12 @@ public sealed class Market : Component
 
     protected override void Start()
     {
-        instance = this;
+        World.Register(this);
         slSp = 3;
         slDamua = 0;
         idSp = new int[MaxLots];
         initMarket();
-        Language.Instance?.setNameText("Chợ", "Market", txtName);
+        Language?.setNameText("Chợ", "Market", txtName);
     }
 
     /// <summary>Lots on offer at a level: 3 below level 8, one more for every ten levels after, 10 at most.</summary>
@@ -61,8 +52,8 @@ public sealed class Market : Component
     /// <summary>Rolls lot i: a goods drawn from the unlocked goods (two lots may offer the same).</summary>
     public void randomItemMarket(int i)
     {
-        var board = Oder.Instance;
-        var goods = GameManager.Instance?.dataStorage.dataStorages;
+        var board = Oder;
+        var goods = GameManager?.dataStorage.dataStorages;
         if (board == null || goods == null) return;
         idNs = board.randomIdVp();
         if (idNs < 0) return;
@@ -101,7 +92,7 @@ public sealed class Market : Component
     public void buySp(int index)
     {
         if (index < 0 || index >= slSp) return;
-        var goods = GameManager.Instance?.dataStorage.dataStorages;
+        var goods = GameManager?.dataStorage.dataStorages;
         if (goods == null) return;
         idNs = idSp[index];
         coin = goods[idNs].coinBuy;
@@ -116,22 +107,22 @@ public sealed class Market : Component
         int price = coin * slmua;
         if (prefs.GetInt(Keys.resource(0)) < price)
         {
-            Language.Instance?.notifyEngOrVi("You no enough coin", "Không đủ tiền");
+            Language?.notifyEngOrVi("You no enough coin", "Không đủ tiền");
             return;
         }
-        var stores = StorageController.Instance;
+        var stores = StorageController;
         if (stores == null) return;
         // The lot comes in and the coins go out together.
         using (var tx = prefs.Batch())
         {
             checkStorage = stores.checkIsFullStorage(GoodsIds.StoreOf(idNs), idNs, slmua);
-            if (checkStorage) ResourceManager.Instance?.updateResource(0, -price);
+            if (checkStorage) ResourceManager?.updateResource(0, -price);
             tx.Commit();
         }
         if (!checkStorage) return;
         slDamua++;
         set(false, index);
-        Oder.Instance?.showOder();
+        Oder?.showOder();
         if (slDamua == slSp)
         {
             initMarket();
@@ -142,7 +133,7 @@ public sealed class Market : Component
     /// <summary>The close button.</summary>
     public void close()
     {
-        GameManager.Instance?.cameraOnOff(false);
+        GameManager?.cameraOnOff(false);
         GameObject.SetActive(false);
     }
 

@@ -6,7 +6,7 @@ using Farm.Game.Feedback;
 namespace Farm.Game.Market;
 
 /// <summary>The market building: a tap opens the stall from level 5 on.</summary>
-public sealed class MarketOpen : Component, IWorldPointerHandler
+public sealed class MarketOpen : GameBehaviour, IWorldPointerHandler
 {
     public const int OpensAtLevel = 5;
 
@@ -17,7 +17,7 @@ public sealed class MarketOpen : Component, IWorldPointerHandler
 
     public void OnMouseDown()
     {
-        CheckDistance.Instance?.posOld();
+        CheckDistance?.posOld();
         pressedOverUI = World.Events.IsPointerOverUI();
     }
 
@@ -26,14 +26,14 @@ public sealed class MarketOpen : Component, IWorldPointerHandler
         // Asked before the tap test, so a camera drag that ends here hears it too.
         if (World.Prefs.GetInt(Keys.level) < OpensAtLevel)
         {
-            Language.Instance?.notifyEngOrVi("Expansions open at level 5", "Mở khóa cấp 5!");
+            Language?.notifyEngOrVi("Expansions open at level 5", "Mở khóa cấp 5!");
             return;
         }
-        if (CheckDistance.Instance?.distance() != true || pressedOverUI || World.Events.IsPointerOverUI()) return;
+        if (CheckDistance?.distance() != true || pressedOverUI || World.Events.IsPointerOverUI()) return;
         if (market == null) return;
-        GameManager.Instance?.cameraOnOff(true);
-        Language.Instance?.onSound(1);
+        GameManager?.cameraOnOff(true);
+        Language?.onSound(1);
         market.SetActive(true);
-        AnimClick.Instance?.showUI(market);
+        AnimClick?.showUI(market);
     }
 }

@@ -13,15 +13,8 @@ namespace Farm.Game.Orders;
 /// The money truck: when shown it drives to its stop with its tap area off, and once there a tap pays
 /// the delivery's reward and sends it home.
 /// </summary>
-public sealed class Car : Component, IWorldPointerHandler
+public sealed class Car : GameBehaviour, IWorldPointerHandler
 {
-    private static Car? instance;
-
-    public static Car? Instance
-    {
-        get => Live.Of(instance);
-        private set => instance = value;
-    }
 
     public const float ReturnTime = 6f;
 
@@ -40,7 +33,7 @@ public sealed class Car : Component, IWorldPointerHandler
 
     private Collider2D? Area => GetComponent<Collider2D>();
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => World.Register(this);
 
     protected override void OnEnable()
     {
@@ -52,9 +45,9 @@ public sealed class Car : Component, IWorldPointerHandler
         if (World.Prefs.GetInt(Keys.step) == 20)
         {
             TutorialSeams.PointTutorialAt(GameObject);
-            DialogController.Instance?.close();
-            DialogController.Instance?.closeDialogUI();
-            GameManager.Instance?.cameraOnOff(false);
+            DialogController?.close();
+            DialogController?.closeDialogUI();
+            GameManager?.cameraOnOff(false);
         }
     }
 
@@ -73,7 +66,7 @@ public sealed class Car : Component, IWorldPointerHandler
     {
         yield return ReturnWait;
         arrived = true;
-        Language.Instance?.onSound(8);
+        Language?.onSound(8);
         if (Area is { } a) a.Enabled = true;
     }
 
@@ -85,9 +78,9 @@ public sealed class Car : Component, IWorldPointerHandler
     public void OnMouseUp()
     {
         if (pressedOverUI || Area is not { Enabled: true }) return;
-        Language.Instance?.onSound(2);
+        Language?.onSound(2);
         var at = new Vector2(Position.X, Position.Y);
-        UpdateOder.Instance?.collect(at);
+        UpdateOder?.collect(at);
         World.Tweens.Kill(GameObject);
         Position = new Vector3(pos, Position.Z);
         arrived = false;
@@ -96,10 +89,10 @@ public sealed class Car : Component, IWorldPointerHandler
 
         if (World.Prefs.GetInt(Keys.step) == 20)
         {
-            GameManager.Instance?.cameraOnOff(false);
+            GameManager?.cameraOnOff(false);
             TutorialSeams.HideTutorialHand();
             World.Prefs.SetInt(Keys.step, 21);
-            Language.Instance?.notifyEngOrVi("Congratulations on completing the game tutorial", "Xin chúc mừng bạn đã hoàn thành hướng dẫn");
+            Language?.notifyEngOrVi("Congratulations on completing the game tutorial", "Xin chúc mừng bạn đã hoàn thành hướng dẫn");
         }
     }
 }

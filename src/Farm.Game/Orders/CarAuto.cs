@@ -1,3 +1,4 @@
+using Farm.Game.Core;
 using System.Collections;
 using System.Numerics;
 using Farm.Engine.Routines;
@@ -6,7 +7,7 @@ using Farm.Engine.Scene;
 namespace Farm.Game.Orders;
 
 /// <summary>The car that drives past the farm now and then, as scenery.</summary>
-public sealed class CarAuto : Component
+public sealed class CarAuto : GameBehaviour
 {
     public const float TripTime = 30f;
 

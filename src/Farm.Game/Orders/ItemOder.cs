@@ -16,16 +16,8 @@ namespace Farm.Game.Orders;
 /// the goods' selling value in coins and experience), saved under the card's name as soon as it is
 /// made and kept until it is sold or deleted. After a sale the slot waits four minutes for a new one.
 /// </summary>
-public sealed class ItemOder : Component, IPointerDownHandler
+public sealed class ItemOder : GameBehaviour, IPointerDownHandler
 {
-    private static ItemOder? instance;
-
-    /// <summary>The card that started last.</summary>
-    public static ItemOder? Instance
-    {
-        get => Live.Of(instance);
-        private set => instance = value;
-    }
 
     /// <summary>Seconds a sold slot waits for its next order.</summary>
     public const int WaitSeconds = 240;
@@ -61,7 +53,7 @@ public sealed class ItemOder : Component, IPointerDownHandler
     private Routine? wait;
     private static readonly WaitForSeconds OneSecond = new(1f);
 
-    private Oder? Board => Oder.Instance;
+    private Oder? Board => Oder;
 
     /// <summary>The saved order lives under the card's own name.</summary>
     public string SaveKey => GameObject.Name;
@@ -70,8 +62,8 @@ public sealed class ItemOder : Component, IPointerDownHandler
 
     protected override void Start()
     {
-        Instance = this;
-        if (id == 0) Language.Instance?.setNameText("Đơn hàng", "Oder", nameOder);
+        World.Register(this);
+        if (id == 0) Language?.setNameText("Đơn hàng", "Oder", nameOder);
         initOder();
     }
 
@@ -79,7 +71,7 @@ public sealed class ItemOder : Component, IPointerDownHandler
     public void initOder()
     {
         var prefs = World.Prefs;
-        var gm = GameManager.Instance;
+        var gm = GameManager;
         int goodsCount = gm?.dataStorage.dataStorages.Length ?? 0;
         string saved = prefs.GetString(SaveKey);
         if (saved != "")
@@ -152,7 +144,7 @@ public sealed class ItemOder : Component, IPointerDownHandler
         slBan = World.Prefs.GetInt(Keys.numberSell(id));
         exp1 = 0;
         coin1 = 0;
-        var goods = GameManager.Instance?.dataStorage.dataStorages;
+        var goods = GameManager?.dataStorage.dataStorages;
         if (goods != null)
             foreach (int g in lines)
             {
@@ -171,10 +163,10 @@ public sealed class ItemOder : Component, IPointerDownHandler
 
     public void OnPointerDown(PointerEventData e)
     {
-        AnimClick.Instance?.animRatationOder(GameObject);
-        AnimClick.Instance?.clickUI(GameObject);
+        AnimClick?.animRatationOder(GameObject);
+        AnimClick?.clickUI(GameObject);
         loadItemOder();
-        if (Guide.Running && btnSell != null) btnSell.Interactable = true;
+        if (GuideRunning && btnSell != null) btnSell.Interactable = true;
     }
 
     /// <summary>Selects this slot and shows its details; hands the sell button its state while the truck is home.</summary>
@@ -187,8 +179,8 @@ public sealed class ItemOder : Component, IPointerDownHandler
         if (previous != id || !prefs.HasKey(Keys.idOder)) prefs.SetInt(Keys.idOder, id);
         statusClick(true);
 
-        Language.Instance?.setNameText(nameCustomerVi, nameCustomerEng, nameCustomer);
-        var sell = UpdateOder.Instance;
+        Language?.setNameText(nameCustomerVi, nameCustomerEng, nameCustomer);
+        var sell = UpdateOder;
 
         if (Waiting)
         {
@@ -202,7 +194,7 @@ public sealed class ItemOder : Component, IPointerDownHandler
             if (showNameWait != null)
             {
                 showNameWait.GameObject.SetActive(true);
-                Language.Instance?.setNameText("Đơn hàng tiếp theo", "Waiting...", showNameWait);
+                Language?.setNameText("Đơn hàng tiếp theo", "Waiting...", showNameWait);
             }
             if (board != null) foreach (var row in board.spShow) row.root.SetActive(false);
             return;
@@ -216,7 +208,7 @@ public sealed class ItemOder : Component, IPointerDownHandler
         {
             foreach (var row in board.spShow) row.root.SetActive(false);
             int need = prefs.GetInt(Keys.numberSell(id));
-            var goods = GameManager.Instance?.dataStorage.dataStorages;
+            var goods = GameManager?.dataStorage.dataStorages;
             for (int k = 0; k < idnsBan.Count && k < board.spShow.Length; k++)
             {
                 var row = board.spShow[k];
@@ -271,7 +263,7 @@ public sealed class ItemOder : Component, IPointerDownHandler
         wait = StartRoutine(runTime());
 
         int n = prefs.GetInt(Keys.numberSell(id));
-        var stores = Production.StorageController.Instance;
+        var stores = StorageController;
         foreach (int g in idnsBan) stores?.updateStorage(GoodsIds.StoreOf(g), g, -n);
         idnsBan = new List<int>();
         tick?.SetActive(false);
@@ -281,7 +273,7 @@ public sealed class ItemOder : Component, IPointerDownHandler
     /// <summary>The waiting countdown: a new order once it has run out.</summary>
     private IEnumerator runTime()
     {
-        yield return TimeManager.Instance?.wait ?? OneSecond;
+        yield return TimeManager?.wait ?? OneSecond;
         if (timeLive <= 0)
         {
             wait = null;

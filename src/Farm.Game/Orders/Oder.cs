@@ -11,15 +11,8 @@ namespace Farm.Game.Orders;
 /// the board and a card in the order dialog. It owns the list of goods orders may ask for at the
 /// player's level and keeps every slot's ready mark in step with the stock.
 /// </summary>
-public sealed class Oder : Component, Engine.UI.IWorldPointerHandler
+public sealed class Oder : GameBehaviour, Engine.UI.IWorldPointerHandler
 {
-    private static Oder? instance;
-
-    public static Oder? Instance
-    {
-        get => Live.Of(instance);
-        private set => instance = value;
-    }
 
     public const int SlotCount = 6;
 
@@ -55,7 +48,7 @@ public sealed class Oder : Component, Engine.UI.IWorldPointerHandler
 
     protected override void Awake()
     {
-        Instance = this;
+        World.Register(this);
         idVatPhamUnlock();
         showOder();
         checkBan = true;
@@ -66,7 +59,7 @@ public sealed class Oder : Component, Engine.UI.IWorldPointerHandler
     public void idVatPhamUnlock()
     {
         idVpUnLock.Clear();
-        var gm = GameManager.Instance;
+        var gm = GameManager;
         if (gm == null) return;
         int level = World.Prefs.GetInt(Keys.level);
         var goods = gm.dataStorage.dataStorages;
@@ -83,7 +76,7 @@ public sealed class Oder : Component, Engine.UI.IWorldPointerHandler
         var prefs = World.Prefs;
         int level = prefs.GetInt(Keys.level);
         numberItemOder = Math.Clamp(level, 0, SlotCount);
-        if (Guide.Running) numberItemOder = 1;
+        if (GuideRunning) numberItemOder = 1;
 
         for (int i = 0; i < SlotCount; i++)
         {
@@ -123,13 +116,13 @@ public sealed class Oder : Component, Engine.UI.IWorldPointerHandler
 
     public void OnMouseDown()
     {
-        CheckDistance.Instance?.posOld();
+        CheckDistance?.posOld();
         pressedOverUI = World.Events.IsPointerOverUI();
     }
 
     public void OnMouseUp()
     {
-        if (CheckDistance.Instance?.distance() != true || pressedOverUI || World.Events.IsPointerOverUI()) return;
+        if (CheckDistance?.distance() != true || pressedOverUI || World.Events.IsPointerOverUI()) return;
         open();
     }
 
@@ -137,10 +130,10 @@ public sealed class Oder : Component, Engine.UI.IWorldPointerHandler
     public void open()
     {
         if (dialogOder == null) return;
-        Language.Instance?.onSound(1);
-        GameManager.Instance?.cameraOnOff(true);
+        Language?.onSound(1);
+        GameManager?.cameraOnOff(true);
         dialogOder.GetComponent<Animator>()?.Play("AimBlack", 0);
-        AnimClick.Instance?.showUI(dialogOder);
+        AnimClick?.showUI(dialogOder);
         check = true;
         showOder();
     }
@@ -148,8 +141,8 @@ public sealed class Oder : Component, Engine.UI.IWorldPointerHandler
     /// <summary>The close button (ignored while the tutorial runs).</summary>
     public void close()
     {
-        if (Guide.Running) return;
-        GameManager.Instance?.cameraOnOff(false);
+        if (GuideRunning) return;
+        GameManager?.cameraOnOff(false);
         if (dialogOder != null)
         {
             World.Tweens.Kill(dialogOder);

@@ -13,15 +13,8 @@ namespace Farm.Game.Orders;
 /// reward. Only one delivery is under way at a time. The pending reward is saved from the sale to the
 /// tap, so a delivery interrupted by a quit comes back as a money truck waiting to be tapped.
 /// </summary>
-public sealed class UpdateOder : Component
+public sealed class UpdateOder : GameBehaviour
 {
-    private static UpdateOder? instance;
-
-    public static UpdateOder? Instance
-    {
-        get => Live.Of(instance);
-        private set => instance = value;
-    }
 
     /// <summary>Seconds the loaded truck stands still, then drives off the map.</summary>
     public const float StandTime = 2f, DriveTime = 9f;
@@ -44,7 +37,7 @@ public sealed class UpdateOder : Component
     private static readonly WaitForSeconds Stand = new(StandTime);
     private static readonly WaitForSeconds Drive = new(DriveTime);
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => World.Register(this);
 
     protected override void Start()
     {
@@ -55,7 +48,7 @@ public sealed class UpdateOder : Component
         exp = prefs.GetInt(Keys.deliveryExp);
         checkCar = true;
         check = false;
-        if (Oder.Instance is { } board) board.checkBan = false;
+        if (Oder is { } board) board.checkBan = false;
         xekhong?.SetActive(false);
         xehang?.SetActive(false);
         xetien?.GetComponent<Car>()?.showWaiting();
@@ -66,7 +59,7 @@ public sealed class UpdateOder : Component
     {
         if (check && !checkCar && itemOder != null)
         {
-            var board = Oder.Instance;
+            var board = Oder;
             if (board != null) board.checkBan = false;
             var dialog = GameObject.Parent;
             if (board?.dialogOder is { } d) dialog = d;
@@ -75,7 +68,7 @@ public sealed class UpdateOder : Component
                 World.Tweens.Kill(dialog);
                 dialog.LocalScale = Vector3.Zero;
             }
-            GameManager.Instance?.cameraOnOff(false);
+            GameManager?.cameraOnOff(false);
 
             check = false;
             checkCar = true;
@@ -94,29 +87,29 @@ public sealed class UpdateOder : Component
             }
             card.loadItemOder();
 
-            if (Guide.Running)
+            if (GuideRunning)
             {
                 TutorialSeams.OpenAllTutorial();
                 prefs.SetInt(Keys.step, 20);
             }
             return;
         }
-        if (checkCar) Language.Instance?.notifyEngOrVi("Car go sell!", "Xe đang trở hàng!");
-        else Language.Instance?.notifyEngOrVi("No enough sell!", "Chưa đủ nông sản để bán!");
+        if (checkCar) Language?.notifyEngOrVi("Car go sell!", "Xe đang trở hàng!");
+        else Language?.notifyEngOrVi("No enough sell!", "Chưa đủ nông sản để bán!");
     }
 
     /// <summary>The delete button: replaces the selected order (not during the tutorial).</summary>
     public void delete()
     {
-        if (Guide.Running || itemOder == null) return;
+        if (GuideRunning || itemOder == null) return;
         itemOder.deleteItemOder();
-        Oder.Instance?.showOder();
+        Oder?.showOder();
     }
 
     /// <summary>The loaded truck stands, drives off the map, and the money truck sets out to come back.</summary>
     private IEnumerator carRun()
     {
-        Language.Instance?.onSound(7);
+        Language?.onSound(7);
         xehang?.SetActive(true);
         yield return Stand;
         if (xehang != null) World.Tweens.Move(xehang, new Vector3(posGo, xehang.Position.Z), DriveTime);
@@ -143,7 +136,7 @@ public sealed class UpdateOder : Component
         {
             prefs.DeleteKey(Keys.deliveryCoin);
             prefs.DeleteKey(Keys.deliveryExp);
-            if (Feedback.FlyHarvest.Instance is { } fly)
+            if (FlyHarvest is { } fly)
             {
                 fly.iconFlyBay(null, from, e, 0);
                 fly.iconFlyBay(null, from, c, 1);
@@ -156,7 +149,7 @@ public sealed class UpdateOder : Component
             tx.Commit();
         }
         xekhong?.SetActive(true);
-        if (Oder.Instance is { } board)
+        if (Oder is { } board)
         {
             board.checkBan = true;
             board.showOder();

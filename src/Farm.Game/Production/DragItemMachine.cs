@@ -16,7 +16,7 @@ namespace Farm.Game.Production;
 /// shows a tooltip with each ingredient's stock; dropping the picture on the popup's drop area starts
 /// production. A locked card cannot be picked up.
 /// </summary>
-public sealed class DragItemMachine : Component, IPointerDownHandler, IPointerUpHandler
+public sealed class DragItemMachine : GameBehaviour, IPointerDownHandler, IPointerUpHandler
 {
     /// <summary>The tag of the dragged recipe picture.</summary>
     public const string TagRecipe = "itemMachine";
@@ -69,7 +69,7 @@ public sealed class DragItemMachine : Component, IPointerDownHandler, IPointerUp
 
     public void OnPointerDown(PointerEventData e)
     {
-        var gm = GameManager.Instance;
+        var gm = GameManager;
         if (gm == null || controller == null) return;
         var goods = gm.dataStorage.dataStorages[idItemMachine];
         bool open = World.Prefs.GetInt(Keys.level) >= goods.levelUse;
@@ -79,7 +79,7 @@ public sealed class DragItemMachine : Component, IPointerDownHandler, IPointerUp
             init.Tag = TagRecipe;
             if (init.GetComponent<SpriteRenderer>() is { } r) r.Sprite = World.Sprites.Get(goods.icon);
             if (init.GetComponent<RecipeDrag>() is { } drag) drag.card = this;
-            if (ObjectDrag.Instance is { } follower)
+            if (ObjectDrag is { } follower)
             {
                 follower.ObjDrag = init;
                 follower.check = true;
@@ -87,7 +87,7 @@ public sealed class DragItemMachine : Component, IPointerDownHandler, IPointerUp
             gm.cameraOnOff(true);
             GameObject.LocalScale = Vector3.Zero;
         }
-        if (Guide.Running && Guide.Instance?.tayKeoMachine is { IsDestroyed: false } hand)
+        if (GuideRunning && Guide?.tayKeoMachine is { IsDestroyed: false } hand)
             hand.LocalPosition = new Vector3(100, 100, 0);
         count = 0;
         if (!open) return;
@@ -117,7 +117,7 @@ public sealed class DragItemMachine : Component, IPointerDownHandler, IPointerUp
             slot.GetChild(2).SetActive(enough);
             if (enough) count++;
         }
-        Language.Instance?.setNameText(goods.nameVi, goods.nameEng, nameVp);
+        Language?.setNameText(goods.nameVi, goods.nameEng, nameVp);
         if (showVp != null)
         {
             // The tooltip stands under the card it speaks for, inside the popup.
@@ -133,7 +133,7 @@ public sealed class DragItemMachine : Component, IPointerDownHandler, IPointerUp
         foreach (var slot in imgVpShow) slot.SetActive(false);
         showVp?.SetActive(false);
         GameObject.LocalScale = Vector3.One;
-        AnimClick.Instance?.runTest(GameObject);
+        AnimClick?.runTest(GameObject);
     }
 
     /// <summary>The dragged picture entered the popup's drop area.</summary>
@@ -149,13 +149,13 @@ public sealed class DragItemMachine : Component, IPointerDownHandler, IPointerUp
 }
 
 /// <summary>The dragged recipe picture: it remembers its card so the drop area knows what was dropped.</summary>
-public sealed class RecipeDrag : Component
+public sealed class RecipeDrag : GameBehaviour
 {
     public DragItemMachine? card;
 }
 
 /// <summary>The popup's drop area: a recipe picture entering it starts production, at every entry.</summary>
-public sealed class MachineDropArea : Component, ITriggerHandler
+public sealed class MachineDropArea : GameBehaviour, ITriggerHandler
 {
     public void OnTriggerEnter2D(Collider2D other)
     {

@@ -1,3 +1,4 @@
+using Farm.Game.Core;
 using System.Collections;
 using System.Numerics;
 using Farm.Engine.Routines;
@@ -11,7 +12,7 @@ namespace Farm.Game.Production;
 /// One stock line of the storage dialog. A tap opens the sell panel on its goods; a press that moved
 /// (the list was scrolled) does not.
 /// </summary>
-public sealed class ItemStorage : Component, IPointerDownHandler, IPointerUpHandler
+public sealed class ItemStorage : GameBehaviour, IPointerDownHandler, IPointerUpHandler
 {
     /// <summary>A release farther than this (world units) from the press was a scroll.</summary>
     public const float TapDistance = 0.1f;
@@ -30,7 +31,7 @@ public sealed class ItemStorage : Component, IPointerDownHandler, IPointerUpHand
     public void OnPointerDown(PointerEventData e)
     {
         pos = World.Pointer.WorldPosition;
-        AnimClick.Instance?.clickUI(GameObject);
+        AnimClick?.clickUI(GameObject);
     }
 
     public void OnPointerUp(PointerEventData e)
@@ -41,6 +42,6 @@ public sealed class ItemStorage : Component, IPointerDownHandler, IPointerUpHand
     private IEnumerator showItemSell()
     {
         yield return SellDelay;
-        StorageController.Instance?.showSell(idVp);
+        StorageController?.showSell(idVp);
     }
 }

@@ -18,7 +18,7 @@ namespace Farm.Game.Production;
 /// 0 foot, 1 building, 2 working indicator, 3–8 the six product slots, 9 ready marker.
 /// "timeSave" + name always holds the moment the item now at the head of the queue started.
 /// </summary>
-public sealed class Machine : Component, IWorldPointerHandler
+public sealed class Machine : GameBehaviour, IWorldPointerHandler
 {
     public const int MaxQueue = 5;
     public const int MaxBoxes = 5;
@@ -69,9 +69,9 @@ public sealed class Machine : Component, IWorldPointerHandler
     {
         moveObject = GetComponent<MoveObject>();
         var prefs = World.Prefs;
-        int goodsCount = GameManager.Instance?.dataStorage.dataStorages.Length ?? 0;
+        int goodsCount = GameManager?.dataStorage.dataStorages.Length ?? 0;
         numberProducing = 0;
-        int elapsed = TimeManager.Instance?.timeOutApp(Name) ?? 0;
+        int elapsed = TimeManager?.timeOutApp(Name) ?? 0;
         idVpNauXong.AddRange(SavedValues.ParseIds(prefs.GetString(Keys.idvpmachine(0, Name)), goodsCount));
         idVatPham.AddRange(SavedValues.ParseIds(prefs.GetString(Keys.idvpmachine(1, Name)), goodsCount));
         slIdVp = idVatPham.Count;
@@ -124,7 +124,7 @@ public sealed class Machine : Component, IWorldPointerHandler
     {
         if (idVatPham.Count == 0)
         {
-            TimeManager.Instance?.saveTime(Name);
+            TimeManager?.saveTime(Name);
             time = timeLive = TimeOf(idSp);
             Child(2)?.SetActive(true);
             StartCountdown();
@@ -146,11 +146,11 @@ public sealed class Machine : Component, IWorldPointerHandler
     {
         if (IsFull)
         {
-            Language.Instance?.notifyEngOrVi("Machine is full", "Nhà máy đã đầy");
+            Language?.notifyEngOrVi("Machine is full", "Nhà máy đã đầy");
             return false;
         }
         producing(idSp);
-        if (takeIngredients && GameManager.Instance is { } gm && StorageController.Instance is { } store)
+        if (takeIngredients && GameManager is { } gm && StorageController is { } store)
         {
             foreach (var n in Recipe(gm, idSp)) store.updateStorage(GoodsIds.StoreOf(n.id), n.id, -n.number);
         }
@@ -161,7 +161,7 @@ public sealed class Machine : Component, IWorldPointerHandler
     /// <summary>All ingredients of a product are in stock in the required numbers.</summary>
     public bool HasIngredients(int idSp)
     {
-        if (GameManager.Instance is not { } gm) return false;
+        if (GameManager is not { } gm) return false;
         foreach (var n in Recipe(gm, idSp))
             if (World.Prefs.GetInt(Keys.ns(n.id)) < n.number) return false;
         return true;
@@ -196,7 +196,7 @@ public sealed class Machine : Component, IWorldPointerHandler
     /// <summary>One tick a second; an item of t seconds finishes on the tick after its last second.</summary>
     private IEnumerator timeItem()
     {
-        yield return TimeManager.Instance?.wait ?? OneSecond;
+        yield return TimeManager?.wait ?? OneSecond;
         if (timeLive <= 0)
         {
             countdown = null;
@@ -224,7 +224,7 @@ public sealed class Machine : Component, IWorldPointerHandler
         if (idVatPham.Count > 0)
         {
             time = timeLive = TimeOf(idVatPham[0]);
-            TimeManager.Instance?.saveTime(Name);
+            TimeManager?.saveTime(Name);
             StartCountdown();
         }
         else
@@ -233,7 +233,7 @@ public sealed class Machine : Component, IWorldPointerHandler
             Child(2)?.SetActive(false);
         }
         if (showtime) dialog?.updateIconProducing(numberProducing);
-        if (Guide.Running && Guide.Instance is { step: 14 }) Shell.Seams.TutorialPointAtFirstMachine();
+        if (GuideRunning && Guide is { step: 14 }) Shell.Seams.TutorialPointAtFirstMachine();
     }
 
     /// <summary>Writes a list under "idvpmachine" + a + name (0 finished, 1 queue); an empty list deletes the key.</summary>
@@ -257,7 +257,7 @@ public sealed class Machine : Component, IWorldPointerHandler
     /// <summary>Slot k shows finished product k; the shown slots stand in a row centred over the building.</summary>
     public void showImageVp(bool show)
     {
-        var goods = GameManager.Instance?.dataStorage.dataStorages;
+        var goods = GameManager?.dataStorage.dataStorages;
         int shown = Math.Min(SlotCount, idVpNauXong.Count);
         for (int k = 0; k < SlotCount; k++)
         {
@@ -273,11 +273,11 @@ public sealed class Machine : Component, IWorldPointerHandler
 
     // ----- tap -----
 
-    public void OnMouseDown() => CheckDistance.Instance?.posOld();
+    public void OnMouseDown() => CheckDistance?.posOld();
 
     public void OnMouseUp()
     {
-        if (CheckDistance.Instance is not { } cd || !cd.distance()) return;
+        if (CheckDistance is not { } cd || !cd.distance()) return;
         bool overUi = moveObject != null ? !moveObject.checkUI() : World.Events.IsPointerOverUI();
         if (overUi) return;
         if (idVpNauXong.Count > 0) collect();
@@ -288,14 +288,14 @@ public sealed class Machine : Component, IWorldPointerHandler
     private void collect()
     {
         idVp = idVpNauXong[^1];
-        var gm = GameManager.Instance;
+        var gm = GameManager;
         if (gm == null) return;
         var g = gm.dataStorage.dataStorages[idVp];
-        if (StorageController.Instance is { } store && store.checkIsFullStorage(Store.Barn, idVp, g.slThuH))
+        if (StorageController is { } store && store.checkIsFullStorage(Store.Barn, idVp, g.slThuH))
         {
-            Language.Instance?.onSound(2);
+            Language?.onSound(2);
             var here = new Vector2(Position.X, Position.Y);
-            var fly = FlyHarvest.Instance;
+            var fly = FlyHarvest;
             if (fly?.effectCrop != null) World.Instantiate(fly.effectCrop, new Vector3(here, 0));
             fly?.iconFlyBay(null, here, g.exp, 0);
             fly?.iconFlyBay(World.Sprites.Get(g.icon), here, g.slThuH, 2);
@@ -304,12 +304,12 @@ public sealed class Machine : Component, IWorldPointerHandler
             showImageVp(true);
             if (idVpNauXong.Count == 0) Child(9)?.SetActive(false);
         }
-        if (Guide.Running) Guide.Instance?.stepGuide(15);
+        if (GuideRunning) Guide?.stepGuide(15);
     }
 
     private void openDialog()
     {
-        var dc = DialogController.Instance;
+        var dc = DialogController;
         if (dc == null) return;
         dc.showMachine(new Vector2(Position.X, Position.Y));
         var mc = dc.dialogMachine?.GetComponent<MachineController>();
@@ -326,13 +326,13 @@ public sealed class Machine : Component, IWorldPointerHandler
     /// <summary>The stamp is set to the moment the head started, <paramref name="ago"/> seconds before now.</summary>
     private void StampHeadStart(int ago)
     {
-        if (TimeManager.Instance is not { } tm) return;
+        if (TimeManager is not { } tm) return;
         World.Prefs.SetInt(Keys.timeSave(Name), tm.getTimeSystem() - ago);
     }
 
-    private static int TimeOf(int goods)
+    private int TimeOf(int goods)
     {
-        var list = GameManager.Instance?.dataStorage.dataStorages;
+        var list = GameManager?.dataStorage.dataStorages;
         return list != null && goods >= 0 && goods < list.Length ? list[goods].time : 0;
     }
 

@@ -1,3 +1,4 @@
+using Farm.Game.Core;
 using Farm.Engine.Scene;
 
 namespace Farm.Game.Production;
@@ -6,7 +7,7 @@ namespace Farm.Game.Production;
 /// A buy-list entry for a recipe dropped without its ingredients: the machine and the product, so the
 /// purchase queues that product on that machine whatever the popup shows by then.
 /// </summary>
-public sealed class MachineBuyEntry : Component
+public sealed class MachineBuyEntry : GameBehaviour
 {
     public Machine? machine;
     public int idProduct;

@@ -15,19 +15,10 @@ namespace Farm.Game.Production;
 /// production and its countdown, a button that unlocks one more box and one that finishes the current
 /// item, both for diamonds. A recipe card dragged onto the drop area starts production.
 /// </summary>
-public sealed class MachineController : Component
+public sealed class MachineController : GameBehaviour
 {
     public const int BoxPrice = 3;
     public const int FinishPrice = 2;
-
-    private static MachineController? instance;
-
-    /// <summary>The popup now open.</summary>
-    public static MachineController? Instance
-    {
-        get => Live.Of(instance);
-        private set => instance = value;
-    }
 
     public Button? btnBoxProduce;
     public int numberBoxProduce;
@@ -65,7 +56,7 @@ public sealed class MachineController : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        World.Register(this);
         vector = [new(148, -91), new(260, -91), new(371, -91)];
     }
 
@@ -85,10 +76,10 @@ public sealed class MachineController : Component
         this.idMachine = idMachine;
         this.numberProducing = numberProducing;
         numberBoxProduce = ob.Boxes;
-        if (GameManager.Instance is { } gm && idMachine >= 0 && idMachine < gm.dataShop.dataItemShop.Length)
+        if (GameManager is { } gm && idMachine >= 0 && idMachine < gm.dataShop.dataItemShop.Length)
         {
             var shop = gm.dataShop.dataItemShop[idMachine];
-            Language.Instance?.setNameText(shop.nameVi, shop.nameEng, nameMachine);
+            Language?.setNameText(shop.nameVi, shop.nameEng, nameMachine);
             if (machinePicture != null && !string.IsNullOrEmpty(shop.icon)) machinePicture.Sprite = World.Sprites.Get(shop.icon);
         }
         initIdProduct();
@@ -112,13 +103,13 @@ public sealed class MachineController : Component
         if (i >= itemProduct.Length) return;
         var card = itemProduct[i];
         int g = idProductFirst + offset + i;
-        if (g > idProductLast || GameManager.Instance is not { } gm)
+        if (g > idProductLast || GameManager is not { } gm)
         {
             card.GameObject.SetActive(false);
             return;
         }
         card.GameObject.SetActive(true);
-        AnimClick.Instance?.runTest(card.GameObject);
+        AnimClick?.runTest(card.GameObject);
         var goods = gm.dataStorage.dataStorages[g];
         bool locked = World.Prefs.GetInt(Keys.level) < goods.levelUse;
         card.setLook(locked, World.Sprites.Get(locked ? goods.iconLock : goods.icon));
@@ -160,7 +151,7 @@ public sealed class MachineController : Component
     public void boxProduce()
     {
         if (machine == null || numberBoxProduce >= Machine.MaxBoxes) return;
-        if (ResourceManager.Instance is not { } wallet || !wallet.checkResource(1, BoxPrice)) return;
+        if (ResourceManager is not { } wallet || !wallet.checkResource(1, BoxPrice)) return;
         numberBoxProduce++;
         World.Prefs.SetInt(Keys.slnau(machine.Name), numberBoxProduce);
         if (numberBoxProduce <= 4)
@@ -175,11 +166,11 @@ public sealed class MachineController : Component
     public void useDiamond()
     {
         if (machine == null || machine.idVatPham.Count == 0 || machine.timeLive <= 0) return;
-        if (ResourceManager.Instance is not { } wallet || !wallet.checkResource(1, FinishPrice)) return;
+        if (ResourceManager is not { } wallet || !wallet.checkResource(1, FinishPrice)) return;
         machine.finishNow();
-        if (Guide.Running)
+        if (GuideRunning)
         {
-            if (Guide.Instance?.tayKeoMachine is { IsDestroyed: false } hand) World.Destroy(hand);
+            if (Guide?.tayKeoMachine is { IsDestroyed: false } hand) World.Destroy(hand);
             GameObject.LocalScale = Vector3.Zero;
         }
     }
@@ -202,13 +193,13 @@ public sealed class MachineController : Component
         {
             var entry = MachineBuyEntry.Create(World, machine, idProduct);
             BuyDiamond.addToList(entry);
-            if (BuyDiamond.Dialog is { } dialog)
+            if (BuyDiamond.DialogOf(World) is { } dialog)
             {
                 dialog.setImage(idProduct);
                 dialog.show();
             }
         }
-        if (Guide.Running) Guide.Instance?.stepGuide(14);
+        if (GuideRunning) Guide?.stepGuide(14);
     }
 
     /// <summary>Redraws the queue boxes for a queue of <paramref name="slDangsx"/> items.</summary>
@@ -235,7 +226,7 @@ public sealed class MachineController : Component
 
     public void showIconProduce(int k, int g)
     {
-        if (k >= imgBoxProduce.Length || GameManager.Instance is not { } gm) return;
+        if (k >= imgBoxProduce.Length || GameManager is not { } gm) return;
         var img = imgBoxProduce[k];
         img.Sprite = World.Sprites.Get(gm.dataStorage.dataStorages[g].icon);
         img.SetNativeSize();

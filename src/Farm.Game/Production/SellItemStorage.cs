@@ -12,7 +12,7 @@ namespace Farm.Game.Production;
 /// The sell panel of the storage dialog: one goods, an amount between 1 and the stock (half of it to
 /// begin with), sold for the catalogue's selling price. The coins come with the flying coin icon.
 /// </summary>
-public sealed class SellItemStorage : Component
+public sealed class SellItemStorage : GameBehaviour
 {
     public int idVp;
     public Text? nameVp;
@@ -31,7 +31,7 @@ public sealed class SellItemStorage : Component
     public void loadItem(int idVp)
     {
         this.idVp = idVp;
-        var gm = GameManager.Instance;
+        var gm = GameManager;
         if (gm == null) return;
         item = gm.dataStorage.dataStorages[idVp];
         if (icon != null)
@@ -39,7 +39,7 @@ public sealed class SellItemStorage : Component
             icon.Sprite = World.Sprites.Get(item.icon);
             icon.SetNativeSize();
         }
-        var lang = Language.Instance;
+        var lang = Language;
         lang?.setNameText(item.nameVi, item.nameEng, nameVp);
         lang?.setNameText(item.describeVi, item.describeEng, description);
         int s = Stock;
@@ -70,18 +70,18 @@ public sealed class SellItemStorage : Component
         {
             numberSell = 0;
             Show();
-            Language.Instance?.notifyEngOrVi("Not enough resources", "Không đủ vật phẩm");
+            Language?.notifyEngOrVi("Not enough resources", "Không đủ vật phẩm");
             return;
         }
         Show();
-        GameManager.Instance?.cameraOnOff(false);
+        GameManager?.cameraOnOff(false);
         var dialog = GameObject.Parent;
         if (dialog != null) dialog.LocalScale = Vector3.Zero;
         GameObject.SetActive(false);
         // The goods leave and the coins are journalled in one go: a kill before the icon lands loses nothing.
         using var tx = World.Prefs.Batch();
-        StorageController.Instance?.updateStorage(GoodsIds.StoreOf(idVp), idVp, -numberSell);
-        FlyHarvest.Instance?.iconFlyBay(null, WorldPoint(GameObject), Price, 1);
+        StorageController?.updateStorage(GoodsIds.StoreOf(idVp), idVp, -numberSell);
+        FlyHarvest?.iconFlyBay(null, WorldPoint(GameObject), Price, 1);
         tx.Commit();
     }
 

@@ -10,7 +10,7 @@ using Farm.Game.Data;
 namespace Farm.Game.Production;
 
 /// <summary>The tap area of the silo or the barn building: a tap opens the storage dialog on its store.</summary>
-public sealed class Storage : Component, IWorldPointerHandler
+public sealed class Storage : GameBehaviour, IWorldPointerHandler
 {
     private static readonly WaitForSeconds OpenDelay = new(0.25f);
 
@@ -29,15 +29,15 @@ public sealed class Storage : Component, IWorldPointerHandler
 
     public void OnMouseDown()
     {
-        CheckDistance.Instance?.posOld();
+        CheckDistance?.posOld();
         pressedOverUI = World.Events.IsPointerOverUI();
     }
 
     public void OnMouseUp()
     {
-        if (CheckDistance.Instance?.distance() != true || pressedOverUI || World.Events.IsPointerOverUI()) return;
-        AnimClick.Instance?.clickObject(building ?? GameObject);
-        Language.Instance?.onSound(1);
+        if (CheckDistance?.distance() != true || pressedOverUI || World.Events.IsPointerOverUI()) return;
+        AnimClick?.clickObject(building ?? GameObject);
+        Language?.onSound(1);
         StartRoutine(showStorage());
     }
 
@@ -46,8 +46,8 @@ public sealed class Storage : Component, IWorldPointerHandler
         yield return OpenDelay;
         if (dialogStorage == null || dialogStorage.IsDestroyed) yield break;
         dialogStorage.GetComponent<Animator>()?.Play("AimBlack", 0);
-        AnimClick.Instance?.showUI(dialogStorage);
+        AnimClick?.showUI(dialogStorage);
         dialogStorage.GetComponent<StorageController>()?.loadStorage(id);
-        GameManager.Instance?.cameraOnOff(true);
+        GameManager?.cameraOnOff(true);
     }
 }

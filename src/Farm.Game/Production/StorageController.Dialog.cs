@@ -70,7 +70,7 @@ public sealed partial class StorageController
     partial void StartDialog()
     {
         load();
-        var lang = Language.Instance;
+        var lang = Language;
         lang?.setNameText("Nâng cấp", "Upgrade", nameNangCap);
         lang?.setNameText("Nâng cấp", "Upgrade", nameNangCap2);
         lang?.setNameText("Bán", "Sell", nameSell);
@@ -79,7 +79,7 @@ public sealed partial class StorageController
         showList();
 
         // Other dialogs collapse this one without its close: it must not reopen half-way through.
-        collapsedSource = DialogController.Instance;
+        collapsedSource = DialogController;
         if (collapsedSource != null) collapsedSource.DialogsCollapsed += showList;
     }
 
@@ -99,7 +99,7 @@ public sealed partial class StorageController
             c.SetActive(false);
             World.Destroy(c);
         }
-        var gm = GameManager.Instance;
+        var gm = GameManager;
         if (gm == null || itemVp == null) return;
         var goods = gm.dataStorage.dataStorages;
         int level = World.Prefs.GetInt(Keys.level);
@@ -138,13 +138,13 @@ public sealed partial class StorageController
         updateStorage(idStorage == Store.Silo ? obSilo : obBarn);
         var prefs = World.Prefs;
         if (slKho != null)
-            slKho.Value = Title(Language.Instance, id) + Num(prefs.GetInt(Keys.storage(id))) + "/" + Num(prefs.GetInt(Keys.storageMax(id)));
+            slKho.Value = Title(Language, id) + Num(prefs.GetInt(Keys.storage(id))) + "/" + Num(prefs.GetInt(Keys.storageMax(id)));
     }
 
     /// <summary>Goods that came in since the lines were built and have none yet.</summary>
     private bool HeldWithoutLine()
     {
-        var goods = GameManager.Instance?.dataStorage.dataStorages;
+        var goods = GameManager?.dataStorage.dataStorages;
         if (goods == null) return false;
         var listed = obSilo.Concat(obBarn).Select(l => l.idVp).ToHashSet();
         int level = World.Prefs.GetInt(Keys.level);
@@ -199,7 +199,7 @@ public sealed partial class StorageController
         bool met = count == 3;
         for (int k = 0; k < 3 && met; k++)
             met = prefs.GetInt(Keys.ns(UpgradeItem(id, k))) >= numberUpgrade;
-        var lang = Language.Instance;
+        var lang = Language;
         if (met)
         {
             for (int k = 0; k < 3; k++) updateStorage(Store.Barn, UpgradeItem(id, k), -numberUpgrade);
@@ -217,7 +217,7 @@ public sealed partial class StorageController
     private void showItemUpgrade(int card, int idSp)
     {
         var c = itemUpgrade[card];
-        var gm = GameManager.Instance;
+        var gm = GameManager;
         if (c.icon != null && gm != null)
         {
             c.icon.Sprite = World.Sprites.Get(gm.dataStorage.dataStorages[idSp].icon);
@@ -257,7 +257,7 @@ public sealed partial class StorageController
     {
         var prefs = World.Prefs;
         int price = Math.Max(0, numberUpgrade - prefs.GetInt(Keys.ns(idSp)));
-        if (ResourceManager.Instance?.checkResource(1, price) != true) return;
+        if (ResourceManager?.checkResource(1, price) != true) return;
         count++;
         updateStorage(Store.Barn, idSp, price);
         var c = itemUpgrade[card];
@@ -270,7 +270,7 @@ public sealed partial class StorageController
     {
         showList();
         GameObject.LocalScale = Vector3.Zero;
-        GameManager.Instance?.cameraOnOff(false);
+        GameManager?.cameraOnOff(false);
     }
 
     /// <summary>The list view with the upgrade view reset and the sell panel hidden.</summary>

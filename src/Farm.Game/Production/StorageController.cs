@@ -16,15 +16,8 @@ namespace Farm.Game.Production;
 /// It also drives the storage dialog (the list of stock lines, the upgrade view, the sell panel) and
 /// now and then hands out a free upgrade item as the stores fill.
 /// </summary>
-public sealed partial class StorageController : Component
+public sealed partial class StorageController : GameBehaviour
 {
-    private static StorageController? instance;
-
-    public static StorageController? Instance
-    {
-        get => Live.Of(instance);
-        private set => instance = value;
-    }
 
     /// <summary>Successful capacity-guarded additions since the last reset.</summary>
     public int checkRandom;
@@ -46,7 +39,7 @@ public sealed partial class StorageController : Component
             prefs.SetInt(Keys.storage(Store.Barn), StockIn(prefs, Store.Barn));
             prefs.SetInt(Keys.storageMax(Store.Barn), StartCapacity);
         }
-        Instance = this;
+        World.Register(this);
     }
 
     /// <summary>The summed stock of the goods a store keeps.</summary>
@@ -71,7 +64,7 @@ public sealed partial class StorageController : Component
         var prefs = World.Prefs;
         if (prefs.GetInt(Keys.storage(idStorage)) + number > prefs.GetInt(Keys.storageMax(idStorage)))
         {
-            Language.Instance?.notifyEngOrVi("Storage is full", "Nhà chứa đã đầy");
+            Language?.notifyEngOrVi("Storage is full", "Nhà chứa đã đầy");
             return false;
         }
         updateStorage(idStorage, idSp, number);
@@ -86,7 +79,7 @@ public sealed partial class StorageController : Component
         var prefs = World.Prefs;
         prefs.SetInt(Keys.storage(idStorage), prefs.GetInt(Keys.storage(idStorage)) + number);
         prefs.SetInt(Keys.ns(idSp), prefs.GetInt(Keys.ns(idSp)) + number);
-        Seams.RefreshOrderBoard();
+        Seams.RefreshOrderBoard(World);
     }
 
     /// <summary>After the 30th successful addition, one upgrade item or clearing tool goes into the barn
@@ -100,10 +93,10 @@ public sealed partial class StorageController : Component
         var from = r != 0 ? GoodsIds.UpgradeItems : GoodsIds.ClearingTools;
         idRandom = World.RandomRange(from.First, from.Last + 1);
         updateStorage(Store.Barn, idRandom, 1);
-        var gm = GameManager.Instance;
+        var gm = GameManager;
         var cam = World.MainCamera;
         if (gm != null && cam != null)
-            FlyHarvest.Instance?.iconFlyBay(World.Sprites.Get(gm.dataStorage.dataStorages[idRandom].icon), cam.Centre, 1, 4);
+            FlyHarvest?.iconFlyBay(World.Sprites.Get(gm.dataStorage.dataStorages[idRandom].icon), cam.Centre, 1, 4);
         StartRoutine(statusCheckRandom());
     }
 

@@ -8,15 +8,8 @@ namespace Farm.Game.Progression;
 /// runs, and the flag an object sets when the step's action was done. The pointing hands and the
 /// per-step set-up come with the tutorial itself.
 /// </summary>
-public sealed class Guide : Component
+public sealed class Guide : GameBehaviour
 {
-    private static Guide? instance;
-
-    public static Guide? Instance
-    {
-        get => Live.Of(instance);
-        private set => instance = value;
-    }
 
     /// <summary>The present step.</summary>
     public int step;
@@ -45,7 +38,7 @@ public sealed class Guide : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        World.Register(this);
         step = World.Prefs.GetInt(Keys.step);
     }
 
@@ -53,10 +46,10 @@ public sealed class Guide : Component
     public void stepGuide(int next)
     {
         step = next;
-        if (GameManager.Instance is not { guide: true }) return;
+        if (GameManager is not { guide: true }) return;
         World.Prefs.SetInt(Keys.step, next);
     }
 
     /// <summary>True while the tutorial runs.</summary>
-    public static bool Running => GameManager.Instance?.guide ?? false;
+    public static bool RunningIn(World world) => world.TryGet<GameManager>()?.guide ?? false;
 }

@@ -16,15 +16,8 @@ namespace Farm.Game.Progression;
 /// per gain at most), shows the level-up dialog with what can now be bought and tells the parts whose
 /// offer depends on the level to refresh.
 /// </summary>
-public sealed class LevelManager : Component
+public sealed class LevelManager : GameBehaviour
 {
-    private static LevelManager? instance;
-
-    public static LevelManager? Instance
-    {
-        get => Live.Of(instance);
-        private set => instance = value;
-    }
 
     public int exp, expmax, level;
     public Text? txtLevel, txtExp, txtExpMax;
@@ -53,11 +46,11 @@ public sealed class LevelManager : Component
     /// <summary>The "new" label every card of the dialog shows.</summary>
     public string newLabel = "New";
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => World.Register(this);
 
     protected override void Start()
     {
-        Instance = this;
+        World.Register(this);
         var prefs = World.Prefs;
         exp = prefs.GetInt(Keys.exp);
         level = prefs.GetInt(Keys.level);
@@ -65,7 +58,7 @@ public sealed class LevelManager : Component
         if (txtLevel != null) txtLevel.Value = Num(level);
         bar ??= GameObject.ChildCount > 0 ? GameObject.GetChild(0).GetComponent<Image>() : null;
         ShowExp();
-        var lang = Language.Instance;
+        var lang = Language;
         lang?.setNameText("Lên Cấp", "Level Up", nameLevelUp);
         newLabel = lang?.Pick("Mới", "New") ?? "New";
         if (dialogLevelUp != null && dialogLevelUp.ChildCount > 3)
@@ -84,14 +77,14 @@ public sealed class LevelManager : Component
             huy = null;
             if (!quiet)
             {
-                DialogController.Instance?.closeDialogUI();
+                DialogController?.closeDialogUI();
                 Seams.ShowFullNormal();
-                Language.Instance?.onSound(6);
-                GameManager.Instance?.cameraOnOff(true);
+                Language?.onSound(6);
+                GameManager?.cameraOnOff(true);
                 if (dialogLevelUp != null)
                 {
                     dialogLevelUp.SetActive(true);
-                    AnimClick.Instance?.showDialog(dialogLevelUp);
+                    AnimClick?.showDialog(dialogLevelUp);
                 }
             }
 
@@ -106,11 +99,11 @@ public sealed class LevelManager : Component
             if (contentShop != null)
                 for (int i = 0; i < contentShop.ChildCount && i < ShopIndex.Count; i++)
                     contentShop.GetChild(i).GetComponent<ItemShop>()?.updateLenLevel();
-            Seams.AddUnlockedGoodsToOrders();
+            Seams.AddUnlockedGoodsToOrders(World);
             if (txtLevel != null) txtLevel.Value = Num(level);
             if (levelUp1 != null && txtLevel != null) levelUp1.Value = txtLevel.Value;
             loadDataCrop();
-            StorageController.Instance?.load();
+            StorageController?.load();
         }
         exp = prefs.GetInt(Keys.exp);
         expmax = prefs.GetInt(Keys.expmax);
@@ -125,7 +118,7 @@ public sealed class LevelManager : Component
     {
         if (contentLevel == null) return;
         foreach (var c in contentLevel.Children.ToList()) { c.SetActive(false); World.Destroy(c); }
-        var gm = GameManager.Instance;
+        var gm = GameManager;
         if (gm == null || itemNew == null) return;
         var prefs = World.Prefs;
         var shop = gm.dataShop.dataItemShop;
@@ -146,13 +139,13 @@ public sealed class LevelManager : Component
     /// <summary>Six units of every crop unlocked so far that was never handed out, walking up from crop 0.</summary>
     public void loadDataCrop()
     {
-        var gm = GameManager.Instance;
+        var gm = GameManager;
         if (gm == null) return;
         var goods = gm.dataStorage.dataStorages;
         for (int g = GoodsIds.Crops.First; g <= GoodsIds.Crops.Last && g < goods.Length; g++)
         {
             if (level < goods[g].levelUse) break;
-            if (!World.Prefs.HasKey(Keys.ns(g))) StorageController.Instance?.updateStorage(Store.Silo, g, 6);
+            if (!World.Prefs.HasKey(Keys.ns(g))) StorageController?.updateStorage(Store.Silo, g, 6);
         }
     }
 
@@ -160,10 +153,10 @@ public sealed class LevelManager : Component
     /// level-up step, so a level gained early cannot skip steps.</summary>
     public void close()
     {
-        GameManager.Instance?.cameraOnOff(false);
+        GameManager?.cameraOnOff(false);
         dialogLevelUp?.SetActive(false);
-        var g = Guide.Instance;
-        if (Guide.Running && g != null && g.step == 11) g.stepGuide(12);
+        var g = Guide;
+        if (GuideRunning && g != null && g.step == 11) g.stepGuide(12);
         Seams.RequestInterstitial();
     }
 

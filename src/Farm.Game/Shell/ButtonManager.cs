@@ -8,15 +8,8 @@ using Farm.Game.Progression;
 namespace Farm.Game.Shell;
 
 /// <summary>The shop, settings and video-gift buttons, the shop's slide panel, its backdrop and badge.</summary>
-public sealed class ButtonManager : Component
+public sealed class ButtonManager : GameBehaviour
 {
-    private static ButtonManager? instance;
-
-    public static ButtonManager? Instance
-    {
-        get => Live.Of(instance);
-        private set => instance = value;
-    }
 
     /// <summary>The shop panel; its animator's bool "shop" slides it in (true) and out.</summary>
     public GameObject? showShop;
@@ -41,18 +34,18 @@ public sealed class ButtonManager : Component
 
     protected override void OnEnable()
     {
-        Instance = this;
+        World.Register(this);
         animator = showShop?.GetComponent<Animator>();
     }
 
     public void openOrCloseShop()
     {
-        Language.Instance?.onSound(1);
-        var gm = GameManager.Instance;
-        if (Guide.Running)
+        Language?.onSound(1);
+        var gm = GameManager;
+        if (GuideRunning)
         {
             gm?.cameraOnOff(true);
-            var g = Guide.Instance;
+            var g = Guide;
             if (g != null && g.step == 2) g.stepGuide(3);
             else if (g != null && g.step == 6) g.stepGuide(7);
         }
@@ -69,7 +62,7 @@ public sealed class ButtonManager : Component
             {
                 gm?.cameraOnOff(true);
                 if (animator != null) { animator.Enabled = true; animator.SetBool("shop", true); }
-                DialogController.Instance?.close();
+                DialogController?.close();
                 prefs.SetInt(Keys.checkDrag, 0);
             }
             check = !check;
@@ -94,28 +87,28 @@ public sealed class ButtonManager : Component
 
     public void openSetting()
     {
-        Language.Instance?.onSound(1);
+        Language?.onSound(1);
         if (tangCap)
         {
             var prefs = World.Prefs;
-            LevelManager.Instance?.tangExp(prefs.GetInt(Keys.expmax) - prefs.GetInt(Keys.exp));
+            LevelManager?.tangExp(prefs.GetInt(Keys.expmax) - prefs.GetInt(Keys.exp));
             return;
         }
-        var dialog = DialogController.Instance?.dialoSetting;
+        var dialog = DialogController?.dialoSetting;
         if (dialog == null) return;
         dialog.SetActive(true);
-        GameManager.Instance?.cameraOnOff(true);
-        if (BtnSetting != null) AnimClick.Instance?.clickUI(BtnSetting);
-        AnimClick.Instance?.showUI(dialog);
+        GameManager?.cameraOnOff(true);
+        if (BtnSetting != null) AnimClick?.clickUI(BtnSetting);
+        AnimClick?.showUI(dialog);
     }
 
     public void openRewardVideo()
     {
-        Language.Instance?.onSound(1);
-        var dialog = rewardDialog ?? DialogController.Instance?.dialogReward;
+        Language?.onSound(1);
+        var dialog = rewardDialog ?? DialogController?.dialogReward;
         if (dialog == null) return;
         dialog.GetComponent<Animator>()?.Play("AimBlack", 0);
-        AnimClick.Instance?.showUI(dialog);
-        GameManager.Instance?.cameraOnOff(true);
+        AnimClick?.showUI(dialog);
+        GameManager?.cameraOnOff(true);
     }
 }

@@ -131,7 +131,7 @@ public static class FarmingPart
         var name = Ui.Label(w, panel, "Name", "", 30, new Vector2(300, 40), new Vector2(0, 44));
         name.Bold = true;
         Ui.NativeImage(w, panel, "Clock", "ui/clock", new Vector2(-128, 2), raycast: false);
-        var lang = Language.Instance;
+        var lang = w.TryGet<Language>();
         var minutes = Ui.Label(w, panel, "Minutes", "", 30, new Vector2(52, 40), new Vector2(-74, 2), TextAlign.MiddleRight);
         Ui.Label(w, panel, "MinuteUnit", lang?.Pick("p", "m") ?? "m", 22, new Vector2(34, 40), new Vector2(-30, 0), TextAlign.MiddleLeft);
         var seconds = Ui.Label(w, panel, "Seconds", "", 30, new Vector2(52, 40), new Vector2(14, 2), TextAlign.MiddleRight);

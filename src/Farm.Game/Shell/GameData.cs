@@ -1,26 +1,36 @@
 using Farm.Engine.Rendering;
 using Farm.Game.Data;
-using Farm.Game.Data.Templates;
 
 namespace Farm.Game.Shell;
 
-/// <summary>The catalogues, loaded and checked once per program run.</summary>
+/// <summary>
+/// The catalogue and map files. Their texts are read once per program run; every farm screen parses and
+/// checks its own copy, so no two worlds share a catalogue or a map they could change.
+/// </summary>
 public static class GameData
 {
-    private static Catalogue? catalogue;
-    private static readonly object gate = new();
+    private sealed record Files(string Shop, string Goods, string Recipes, string Sprites, string Map);
 
-    /// <summary>Loads the four catalogue files; a bad file stops the game with its name, row and reason.</summary>
+    private static readonly Lazy<Files> files = new(() =>
+    {
+        var dir = GameContent.DataDirectory;
+        return new Files(
+            CatalogueLoader.ReadFile(dir, CatalogueLoader.ShopFile),
+            CatalogueLoader.ReadFile(dir, CatalogueLoader.GoodsFile),
+            CatalogueLoader.ReadFile(dir, CatalogueLoader.RecipesFile),
+            CatalogueLoader.ReadFile(dir, CatalogueLoader.SpritesFile),
+            CatalogueLoader.ReadFile(dir, MapLayout.FileName));
+    });
+
+    /// <summary>Parses the four catalogue files; a bad file stops the game with its name, row and reason.</summary>
     public static Catalogue Load(ISpriteSource sprites)
     {
-        lock (gate)
-        {
-            if (catalogue != null) return catalogue;
-            GameTemplates.RegisterAll();
-            catalogue = CatalogueLoader.Load(GameContent.DataDirectory,
-                sprites is SvgSpriteCatalog svg ? svg.Exists : null,
-                TemplateRegistry.Exists);
-            return catalogue;
-        }
+        var f = files.Value;
+        return CatalogueLoader.Parse(f.Shop, f.Goods, f.Recipes, f.Sprites,
+            sprites is SvgSpriteCatalog svg ? svg.Exists : null,
+            TemplateRegistry.Exists);
     }
+
+    /// <summary>Parses and checks the map file.</summary>
+    public static MapLayout LoadMap() => MapLayout.Parse(files.Value.Map);
 }

@@ -15,7 +15,7 @@ public static class GamePlay
 
     public static SceneContext Build(World w, GameSettings settings)
     {
-        var ctx = new SceneContext(w, settings, GameData.Load(w.Sprites));
+        var ctx = w.Register(new SceneContext(w, settings, w.Register(GameData.Load(w.Sprites))));
 
         var camGo = w.CreateObject("Main Camera");
         camGo.LocalPosition = new Vector3(6.5f, 0.5f, -10);
@@ -71,8 +71,7 @@ public static class GamePlay
         Wire(ctx);
 
         // A touch outside the UI closes the world popups and stops a camera glide.
-        input.TouchBeganOutsideUI += () => CheckDistance.Instance?.CancelCameraTween();
-        GamePlayContext.Last = ctx;
+        input.TouchBeganOutsideUI += () => w.TryGet<CheckDistance>()?.CancelCameraTween();
         return ctx;
     }
 

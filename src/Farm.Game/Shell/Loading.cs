@@ -1,3 +1,4 @@
+using Farm.Game.Core;
 using System.Collections;
 using System.Numerics;
 using Farm.Engine.Cameras;
@@ -12,7 +13,7 @@ namespace Farm.Game.Shell;
 /// The loading screen: counts to 100 % in 4 s, then opens the farm. The last step waits until the host
 /// says the pictures are ready, so the farm never opens with pictures missing, however slow the machine.
 /// </summary>
-public sealed class Loading : Component
+public sealed class Loading : GameBehaviour
 {
     public const float Tick = 0.04f;
 

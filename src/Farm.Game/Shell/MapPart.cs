@@ -18,22 +18,10 @@ public static class MapPart
     /// </summary>
     public static readonly Vector2 TruckLocalHome = new(4.5f, 2.17f);
 
-    private static MapLayout? layout;
-    private static readonly object gate = new();
-
-    /// <summary>The map file, read and checked once per program run.</summary>
-    public static MapLayout Layout
-    {
-        get
-        {
-            lock (gate) return layout ??= MapLayout.Load(GameContent.DataDirectory);
-        }
-    }
-
     public static void Build(SceneContext ctx)
     {
         var w = ctx.World;
-        var map = Layout;
+        var map = w.Register(GameData.LoadMap());
         var root = ctx.Map;
 
         foreach (var b in map.buildings)

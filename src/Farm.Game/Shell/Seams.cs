@@ -1,3 +1,4 @@
+using Farm.Game.Core;
 namespace Farm.Game.Shell;
 
 /// <summary>
@@ -13,12 +14,12 @@ public static class Seams
     public static void RequestInterstitial() { }
 
     /// <summary>Refresh the order board's ready marks after a change of stock.</summary>
-    public static void RefreshOrderBoard() => Orders.Oder.Instance?.showOder();
+    public static void RefreshOrderBoard(Farm.Engine.Scene.World world) => world.TryGet<Orders.Oder>()?.showOder();
 
     /// <summary>Add the goods unlocked at the new level to the order pool, and show the slots the level opens.</summary>
-    public static void AddUnlockedGoodsToOrders()
+    public static void AddUnlockedGoodsToOrders(Farm.Engine.Scene.World world)
     {
-        if (Orders.Oder.Instance is not { } board) return;
+        if (world.TryGet<Orders.Oder>() is not { } board) return;
         board.idVatPhamUnlock();
         board.showOder();
     }

@@ -47,7 +47,7 @@ public static class SoundPart
         return root;
     });
 
-    private sealed class NoticeDrift : Component
+    private sealed class NoticeDrift : GameBehaviour
     {
         protected override void Start() => World.Tweens.MoveLocalY(GameObject, GameObject.LocalPosition.Y + 30, Language.NoticeLife);
     }

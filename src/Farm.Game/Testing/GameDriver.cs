@@ -59,9 +59,8 @@ public sealed class GameDriver
             PointerSource = Pointer,
             Seed = Seed,
         };
-        GamePlayContext.Last = null;
         World = GameBoot.CreateWorld(services, Settings);
-        Context = GamePlayContext.Last;
+        Context = World.TryGet<SceneContext>();
     }
 
     /// <summary>Closes the game and opens it again on the same store and clock.</summary>
@@ -133,6 +132,9 @@ public sealed class GameDriver
         Step();
     }
 
+    /// <summary>A manager or service of the running world; a missing one fails loudly.</summary>
+    public T Get<T>() where T : class => World.Get<T>();
+
     /// <summary>The notice on screen, or null.</summary>
-    public string? Notice => Language.Instance?.CurrentNotice;
+    public string? Notice => World.TryGet<Language>()?.CurrentNotice;
 }

@@ -12,8 +12,9 @@ public class BuildGridTests
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("step", 20);
-        new GameDriver(prefs).Step();
-        return GameManager.Instance!;
+        var game = new GameDriver(prefs);
+        game.Step();
+        return game.Get<GameManager>();
     }
 
     private static Vector2 Centre(int cx, int cy) => GamePlay.Grid.CellCenter(cx, cy);

@@ -43,7 +43,7 @@ public class ClockTests
         var start = DateTime.Parse(when, System.Globalization.CultureInfo.InvariantCulture);
         var game = new GameDriver(prefs, now: start);
         game.Step();
-        var tm = TimeManager.Instance!;
+        var tm = game.Get<TimeManager>();
         game.Clock.Now = start;
         game.Clock.StepPerRead = TimeSpan.FromMilliseconds(1);
 
@@ -67,7 +67,7 @@ public class ClockTests
         prefs.SetInt("step", 20);
         var game = new GameDriver(prefs, now: new DateTime(2026, 12, 31, 23, 59, 0));
         game.Step();
-        var tm = TimeManager.Instance!;
+        var tm = game.Get<TimeManager>();
         tm.saveTime("Field(Clone)7");
         Assert.Equal(TimeManager.Stamp(game.Clock.Now), prefs.GetInt("timeSaveField(Clone)7"));
         game.Clock.AdvanceSeconds(90);

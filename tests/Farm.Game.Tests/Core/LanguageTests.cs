@@ -22,21 +22,17 @@ public class LanguageTests
     [InlineData("", false)]
     public void English_only_for_an_English_system(string code, bool english)
     {
-        Farm(code);
-        Assert.Equal(english, Language.Instance!.checkLanguage);
-        Assert.Equal(english ? "You no enough coin" : "Không đủ tiền", Pick());
-        static string Pick()
-        {
-            Language.Instance!.notifyEngOrVi("You no enough coin", "Không đủ tiền");
-            return Language.Instance.CurrentNotice!;
-        }
+        var lang = Farm(code).Get<Language>();
+        Assert.Equal(english, lang.checkLanguage);
+        lang.notifyEngOrVi("You no enough coin", "Không đủ tiền");
+        Assert.Equal(english ? "You no enough coin" : "Không đủ tiền", lang.CurrentNotice);
     }
 
     [Fact]
     public void A_notice_replaces_the_one_on_screen_and_lives_two_point_four_seconds()
     {
         var game = Farm("en");
-        var lang = Language.Instance!;
+        var lang = game.Get<Language>();
         lang.notifyEngOrVi("first", "một");
         lang.notifyEngOrVi("second", "hai");
         game.Step();
@@ -53,7 +49,7 @@ public class LanguageTests
     public void Sound_effects_can_be_silenced_while_the_birds_sing_on()
     {
         var game = Farm("en");
-        var lang = Language.Instance!;
+        var lang = game.Get<Language>();
         lang.onSound(6);
         Assert.Equal("levelUp", game.Audio.Played[^1]);
         lang.audioSound!.Enabled = false;

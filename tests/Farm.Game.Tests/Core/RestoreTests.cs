@@ -44,14 +44,14 @@ public class RestoreTests
             if (prefs.GetInt("scaleX" + name) == 1) Mark(cx, cy, col, row);
             else Mark(cx, cy, row, col);
         }
-        var map = MapPart.Layout;
+        var map = GameData.LoadMap();
         foreach (var o in map.obstacles.Where(o => prefs.GetInt(o.name) != 1))
             Mark(o.cell[0], o.cell[1], ObstacleFootprints[(int)o.kind].Col, ObstacleFootprints[(int)o.kind].Row);
         foreach (var m in map.mushrooms) Mark(m.cell[0], m.cell[1], 1, 1);
         return cells;
     }
 
-    private static HashSet<(int, int)> Occupied() => GameManager.Instance!.OccupiedCells().ToHashSet();
+    private static HashSet<(int, int)> Occupied(GameDriver g) => g.Get<GameManager>().OccupiedCells().ToHashSet();
 
     private static readonly string[] StartingFields = Enumerable.Range(0, 6).Select(n => "Field(Clone)" + n).ToArray();
 
@@ -61,7 +61,7 @@ public class RestoreTests
         var game = new GameDriver();
         game.Step();
         var expected = Expected(game.Prefs, StartingFields);
-        Assert.Equal(expected.Order(), Occupied().Order());
+        Assert.Equal(expected.Order(), Occupied(game).Order());
         // The written positions snap to the cells beside the yard.
         Assert.Equal(
             new[] { (4, -4), (4, -3), (5, -4), (5, -3), (6, -4), (6, -3) },
@@ -100,11 +100,11 @@ public class RestoreTests
         var gazebo = Save(prefs, 41, "Gazebo", 0, -9, 5, -1);
         Save(prefs, 13, "ChickenDrag", 1, 11, -5, 1);
         prefs.SetInt("slkeo2", 0);
-        var cleared = MapPart.Layout.obstacles.First(o => (int)o.kind == 9).name;
+        var cleared = GameData.LoadMap().obstacles.First(o => (int)o.kind == 9).name;
         prefs.SetInt(cleared, 1);
 
         game.Restart();
-        var gm = GameManager.Instance!;
+        var gm = game.Get<GameManager>();
         var w = game.World;
         // Restored in the owner's waking: in their groups, at the centres of their cells, before any frame runs.
         var objects = new[] { field, mill, coop, tree, gazebo }.ToDictionary(n => n, n => w.Find(n)!);
@@ -124,7 +124,7 @@ public class RestoreTests
         Assert.Equal(1, objects[mill].LocalScale.X);
         Assert.Equal(1, objects[coop].LocalScale.X);
         Assert.Equal(-1, objects[gazebo].LocalScale.X);
-        Assert.Equal(Expected(prefs, StartingFields.Append(field).Append(mill).Append(coop).Append(tree).Append(gazebo)).Order(), Occupied().Order());
+        Assert.Equal(Expected(prefs, StartingFields.Append(field).Append(mill).Append(coop).Append(tree).Append(gazebo)).Order(), Occupied(game).Order());
 
         int B(string name) => GameManager.BaseOrder(objects[name].Position.Y - 0.4f);
         var f = objects[field];

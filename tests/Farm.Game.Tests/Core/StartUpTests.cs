@@ -79,6 +79,6 @@ public class StartUpTests
         Assert.Equal(-1, prefs.GetInt("scaleX"));
         Assert.False(prefs.HasKey("posxField(Clone)0"));
         Assert.False(prefs.HasKey("levelsd0"));
-        Assert.False(GameManager.Instance!.guide);
+        Assert.False(game.Get<GameManager>().guide);
     }
 }

@@ -23,8 +23,8 @@ public class TapTests
     public void A_release_close_to_the_press_is_a_tap(float moved, bool tap)
     {
         var game = Farm();
-        var cd = CheckDistance.Instance!;
-        GameManager.Instance!.cameraOnOff(true);   // hold the view still, as a pressed object does
+        var cd = game.Get<CheckDistance>();
+        game.Get<GameManager>().cameraOnOff(true);   // hold the view still, as a pressed object does
         var start = new Vector2(2, 1);
         game.PressAt(start);
         cd.posOld();
@@ -36,7 +36,7 @@ public class TapTests
     public void A_pan_that_starts_on_the_map_is_not_a_tap_although_the_ground_follows_the_finger()
     {
         var game = Farm();
-        var cd = CheckDistance.Instance!;
+        var cd = game.Get<CheckDistance>();
         var start = new Vector2(5, 0);
         game.PressAt(start);
         cd.posOld();
@@ -51,7 +51,7 @@ public class TapTests
     public void While_an_object_is_being_moved_no_tap_counts()
     {
         var game = Farm();
-        var cd = CheckDistance.Instance!;
+        var cd = game.Get<CheckDistance>();
         game.Prefs.SetInt("move", 1);
         game.PressAt(new Vector2(1, 1));
         cd.posOld();

@@ -75,12 +75,17 @@ internal sealed class FarmFixture
 
     // ----- reading the farm -----
 
-    public static Catalogue Catalogue => Farm.Game.Shell.GameData.Load(GameDriver.SpriteSource);
+    /// <summary>A catalogue the cases only read, parsed once for the whole run.</summary>
+    private static readonly Lazy<Catalogue> catalogue = new(() => Farm.Game.Shell.GameData.Load(GameDriver.SpriteSource));
+
+    public static Catalogue Catalogue => catalogue.Value;
 
     public static DataStorage.DataStorages Goods(int id) => Catalogue.goods(id);
 
-    public static Field[] Fields() =>
-        GameManager.Instance!.ObODat!.Children.Select(c => c.GetComponent<Field>()!).ToArray();
+    public Field[] Fields() => FieldsOf(Game);
+
+    public static Field[] FieldsOf(GameDriver g) =>
+        g.Get<GameManager>().ObODat!.Children.Select(c => c.GetComponent<Field>()!).ToArray();
 
     public static Vector2 At(Field f) => new(f.Position.X, f.Position.Y);
 
@@ -92,13 +97,15 @@ internal sealed class FarmFixture
 
     public int Stamp => TimeManager.Stamp(Game.Clock.Now);
 
-    public static DialogController Dialogs => DialogController.Instance!;
+    public DialogController Dialogs => Game.Get<DialogController>();
 
-    public static DragManager? Tray => Alive(Dialogs.dialogCrop)?.GetComponent<DragManager>();
+    public static DragManager? TrayOf(GameDriver g) => Alive(g.Get<DialogController>().dialogCrop)?.GetComponent<DragManager>();
 
-    public static TimeObject? TimePopup => Alive(Dialogs.dialogTime)?.GetComponent<TimeObject>();
+    public DragManager? Tray => Alive(Dialogs.dialogCrop)?.GetComponent<DragManager>();
 
-    public static BuyDiamond BuyDialog => BuyDiamond.Dialog!;
+    public TimeObject? TimePopup => Alive(Dialogs.dialogTime)?.GetComponent<TimeObject>();
+
+    public BuyDiamond BuyDialog => BuyDiamond.DialogOf(Game.World)!;
 
     public static bool Shown(GameObject dialog) => dialog.LocalScale.X > 0.5f;
 

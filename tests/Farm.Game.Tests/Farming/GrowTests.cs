@@ -9,7 +9,7 @@ public class GrowTests
     /// <summary>Sows one crop through the tray and returns the stamp it was sown at.</summary>
     private static int Sow(FarmFixture farm, int crop)
     {
-        var field = Fields()[0];
+        var field = farm.Fields()[0];
         farm.UseTool(field, crop, field);
         Assert.Equal(crop, farm.Prefs.GetInt(Keys.checkSeed(field.Name), -1));
         return farm.Prefs.GetInt(Keys.timeSave(field.Name));
@@ -49,7 +49,7 @@ public class GrowTests
         farm.SetStamp(sown + elapsed);
         farm.Restart();
 
-        var field = Fields()[0];
+        var field = farm.Fields()[0];
         int stage = moment switch { Moment.BeforeHalf => 0, Moment.AtHalf => 1, _ => 2 };
         Assert.Equal(Stage(stage, crop), Picture(field));
         Assert.Equal(Math.Max(0, time - elapsed), field.timeLive);
@@ -65,7 +65,7 @@ public class GrowTests
         var farm = FarmFor(crop);
         int time = Goods(crop).time, half = time / 2;
         Sow(farm, crop);
-        var field = Fields()[0];
+        var field = farm.Fields()[0];
 
         Assert.True(farm.Game.Until(() => field.timeLive == half + 1, time + 5));
         Assert.Equal(Stage(0, crop), Picture(field));

@@ -14,14 +14,14 @@ public class HarvestTests
         var farm = new FarmFixture();
         foreach (var cell in RowCells) farm.Plot(cell, crop: 0);
         farm.Open();
-        var fields = Fields();
+        var fields = farm.Fields();
         var wheat = Goods(0);
         int stock = farm.Prefs.GetInt(Keys.ns(0)), used = farm.Prefs.GetInt(Keys.storage(Store.Silo)), exp = farm.Prefs.GetInt(Keys.exp);
         Assert.All(fields, f => Assert.True(f.IsRipe));
         Assert.All(fields, f => Assert.Equal(Stage(2, 0), Picture(f)));
 
         farm.TapPlot(fields[0]);
-        var tray = Tray!;
+        var tray = farm.Tray!;
         Assert.Equal(ToolTags.Sickle, tray.itemDrag[0].GetComponent<DragItem>()!.nameTag);
         Assert.False(tray.itemDrag[0].GetChild(1).ActiveSelf);
         farm.DragFromSlot(tray.itemDrag[0], fields.Select(At).ToArray());
@@ -40,8 +40,8 @@ public class HarvestTests
         // Experience is credited when the icons arrive, not before.
         Assert.True(farm.Game.Until(() => farm.Prefs.GetInt(Keys.exp) == exp + n * wheat.exp, 10));
         farm.Game.RunFor(0.6f);
-        Assert.False(GameManager.Instance!.CameraFrozen);
-        Assert.Null(Alive(ObjectDrag.Instance!.ObjDrag));
+        Assert.False(farm.Game.Get<GameManager>().CameraFrozen);
+        Assert.Null(Alive(farm.Game.Get<ObjectDrag>().ObjDrag));
     }
 
     [Theory]
@@ -55,7 +55,7 @@ public class HarvestTests
         farm.Prefs.SetInt(Keys.storageMax(0), 50);
         farm.Stock(0, 50 - yield + short_);
         farm.Open();
-        var field = Fields()[0];
+        var field = farm.Fields()[0];
 
         farm.UseTool(field, 0, field);
 
@@ -72,12 +72,12 @@ public class HarvestTests
         // The ripe plot lies clear of the dialog, which covers the middle of the screen.
         farm.Plot(RowCells[0]).Plot((0, -3), crop: 0).Stock(0, 0);
         farm.Open();
-        var (waiting, ripe) = (Fields()[0], Fields()[1]);
+        var (waiting, ripe) = (farm.Fields()[0], farm.Fields()[1]);
 
         farm.UseTool(waiting, 0, waiting);
         farm.Game.RunFor(0.4f);
         Assert.True(waiting.IsWaiting);
-        Assert.True(Shown(BuyDialog.GameObject));
+        Assert.True(Shown(farm.BuyDialog.GameObject));
 
         // The dialog stays up; the farm beside it can still be worked.
         farm.UseTool(ripe, 0, ripe, waiting);

@@ -99,7 +99,7 @@ public class HiveTests
 
         // No jars and idle: a tap does nothing.
         farm.TapOn(hive);
-        Assert.Null(TimePopup);
+        Assert.Null(farm.TimePopup);
         Assert.Equal(honey + 3, farm.Prefs.GetInt(Keys.ns(Honey)));
     }
 
@@ -147,12 +147,12 @@ public class HiveTests
         hive.time = 300;
         farm.Game.RunFor(1.05f);
         farm.TapOn(hive);
-        Assert.Null(TimePopup);
+        Assert.Null(farm.TimePopup);
 
         farm.Game.RunFor(Hive.TripSeconds);
         Assert.True(hive.timeLive > 290);
         farm.TapOn(hive);
-        var popup = TimePopup!;
+        var popup = farm.TimePopup!;
         Assert.Equal("Bee hive", popup.txtName!.Value);
         farm.Click(popup.GameObject.FindChild("SpeedUp")!);
         Assert.Equal(1, farm.Prefs.GetInt(Keys.resource(1)));

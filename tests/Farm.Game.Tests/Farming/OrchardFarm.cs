@@ -137,7 +137,7 @@ internal sealed class OrchardFarm
 
     public static Vector2 At(GameObject go) => new(go.Position.X, go.Position.Y);
 
-    public static TimeObject? TimePopup => FarmFixture.TimePopup;
+    public TimeObject? TimePopup => FarmFixture.Alive(Game.Get<DialogController>().dialogTime)?.GetComponent<TimeObject>();
 
     public int Stamp => TimeManager.Stamp(Game.Clock.Now);
 

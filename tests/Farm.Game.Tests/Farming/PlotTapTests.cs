@@ -13,13 +13,13 @@ public class PlotTapTests
     public void A_tap_anywhere_on_a_plot_opens_that_plots_tray(float dx, float dy)
     {
         var farm = new FarmFixture().Plot((5, -3), crop: 0).Plot((5, -4), crop: 0).Plot((4, -4), crop: 0).Plot((6, -4), crop: 0).Open();
-        var target = Fields()[0];
+        var target = farm.Fields()[0];
         // Over the middle of the screen the tray stands right at its plot.
         var cam = farm.Game.World.MainCamera!.GameObject;
         cam.Position = new Vector3(At(target), cam.Position.Z);
         farm.Game.Tap(At(target) + new Vector2(dx, dy));
         farm.Game.RunFor(0.5f);
-        var tray = Tray;
+        var tray = farm.Tray;
         Assert.NotNull(tray);
         var p = tray!.GameObject.Position;
         Assert.True(Vector2.Distance(new Vector2(p.X, p.Y), At(target)) < 0.01f, $"tray opened at {p}, plot at {At(target)}");
@@ -29,10 +29,10 @@ public class PlotTapTests
     public void The_camera_stays_still_under_the_buy_dialog()
     {
         var farm = new FarmFixture(diamonds: 5).Plot((5, -4)).Plot((6, -4)).Stock(0, 0).Open();
-        var fields = Fields();
+        var fields = farm.Fields();
         farm.UseTool(fields[0], 0, fields[0], fields[1]);
         farm.Game.RunFor(0.5f);
-        Assert.True(Shown(BuyDialog.GameObject));
-        Assert.True(Farm.Game.Core.GameManager.Instance!.CameraFrozen);
+        Assert.True(Shown(farm.BuyDialog.GameObject));
+        Assert.True(farm.Game.Get<Farm.Game.Core.GameManager>().CameraFrozen);
     }
 }

@@ -13,7 +13,7 @@ public class SeedTrayTests
         farm.Plot(RowCells[0]);
         for (int g = 0; g < 5; g++) farm.Stock(g, 10 + g);
         farm.Open();
-        farm.TapPlot(Fields()[0]);
+        farm.TapPlot(farm.Fields()[0]);
         return farm;
     }
 
@@ -31,7 +31,7 @@ public class SeedTrayTests
     public void The_seed_tray_offers_the_first_crops_by_level(int level, int slots, bool pageButton)
     {
         var farm = OpenSeedTray(level);
-        var tray = Tray!;
+        var tray = farm.Tray!;
 
         Assert.Equal(Catalogue.dataSprite.sprDialogDrag[slots - 1], tray.sprDialog!.Sprite!.Name);
         Assert.Equal(pageButton, tray.btnChange!.GameObject.ActiveSelf);
@@ -59,12 +59,12 @@ public class SeedTrayTests
         Assert.True(level >= 11, "the page button comes at level 11");
         Assert.True(unlockedCrop == 17 || Goods(unlockedCrop + 1).levelUse > level, "the crop after it is still locked");
         var farm = OpenSeedTray(level);
-        var tray = Tray!;
+        var tray = farm.Tray!;
 
         foreach (int first in pages)
         {
             farm.Click(tray.btnChange!.GameObject);
-            Assert.NotNull(Tray);
+            Assert.NotNull(farm.Tray);
             int shown = Math.Min(5, 18 - first);
             for (int k = 0; k < 5; k++)
             {
@@ -91,35 +91,35 @@ public class SeedTrayTests
         var farm = new FarmFixture(level: level);
         farm.Plot(RowCells[0]).Plot(RowCells[2], crop: 3, stamp: TimeManager.Stamp(Start));
         farm.Open();
-        var (empty, growing) = (Fields()[0], Fields()[1]);
+        var (empty, growing) = (farm.Fields()[0], farm.Fields()[1]);
 
         farm.TapPlot(growing);
-        Assert.NotNull(TimePopup);
+        Assert.NotNull(farm.TimePopup);
         Assert.True(growing.nentrang!.ActiveSelf);
         farm.TapGround();
-        Assert.Null(TimePopup);
+        Assert.Null(farm.TimePopup);
         Assert.False(growing.nentrang.ActiveSelf);
 
         farm.TapPlot(empty);
-        var tray = Tray!;
+        var tray = farm.Tray!;
         Assert.True(empty.nentrang!.ActiveSelf);
         // The page button, then a locked slot: the tray stays and nothing closes.
         farm.Click(tray.btnChange!.GameObject);
         var locked = tray.itemDrag[1];
         Assert.False(locked.GetComponent<DragItem>()!.Enabled);
         farm.Click(locked);
-        Assert.NotNull(Tray);
+        Assert.NotNull(farm.Tray);
         Assert.True(empty.nentrang.ActiveSelf);
         Assert.Equal(0, farm.Prefs.GetInt(Keys.checkDrag));
 
         // An open slot hands its tool to the pointer and removes the tray, still without closing anything.
         farm.Game.World.Layout();
         farm.Game.PressScreen(farm.Game.ScreenOf(tray.itemDrag[0]));
-        var tool = ObjectDrag.Instance!.ObjDrag!;
+        var tool = farm.Game.Get<ObjectDrag>().ObjDrag!;
         Assert.Equal((Farm.Game.Data.ToolTags.Seed, 5), (tool.Tag, tool.GetComponent<ItemDrag>()!.idItem));
-        Assert.True(ObjectDrag.Instance.check);
-        Assert.True(GameManager.Instance!.CameraFrozen);
-        Assert.Null(Tray);
+        Assert.True(farm.Game.Get<ObjectDrag>().check);
+        Assert.True(farm.Game.Get<GameManager>().CameraFrozen);
+        Assert.Null(farm.Tray);
         Assert.True(empty.nentrang.ActiveSelf);
         Assert.Equal(0, farm.Prefs.GetInt(Keys.checkDrag));
         farm.Game.Release();

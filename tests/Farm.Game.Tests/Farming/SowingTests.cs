@@ -13,15 +13,15 @@ public class SowingTests
         var farm = new FarmFixture(level: 1);
         foreach (var cell in RowCells[..3]) farm.Plot(cell);
         farm.Stock(0, 5).Open();
-        var fields = Fields();
+        var fields = farm.Fields();
         int used = farm.Prefs.GetInt(Keys.storage(Store.Silo));
 
         farm.TapPlot(fields[0]);
-        var slot = Tray!.itemDrag[0];
+        var slot = farm.Tray!.itemDrag[0];
         Assert.Equal("5", Label(slot.GetChild(1)).Value);
         farm.Game.World.Layout();
         farm.Game.PressScreen(farm.Game.ScreenOf(slot));
-        var tool = ObjectDrag.Instance!.ObjDrag!;
+        var tool = farm.Game.Get<ObjectDrag>().ObjDrag!;
         Assert.Equal(ToolTags.Seed, tool.Tag);
         int sownAt = farm.Stamp;
         // Out along the row and back over the first plot: a sown plot takes no second seed.
@@ -40,7 +40,7 @@ public class SowingTests
             Assert.Equal(Goods(0).time, f.time);
         });
         Assert.Equal(0, farm.Prefs.GetInt(Keys.checkDrag));
-        Assert.Empty(GameManager.Instance!.listUserDiamond);
+        Assert.Empty(farm.Game.Get<GameManager>().listUserDiamond);
     }
 
     public enum Answer { Buy, Close }
@@ -55,12 +55,12 @@ public class SowingTests
         var farm = new FarmFixture(level: 1, diamonds: diamonds);
         foreach (var cell in RowCells[..3]) farm.Plot(cell);
         farm.Stock(0, 0).Open(language);
-        var fields = Fields();
+        var fields = farm.Fields();
 
         farm.UseTool(fields[0], 0, fields[0], fields[1], fields[2], fields[1]);
         farm.Game.RunFor(0.4f);
 
-        var dialog = BuyDialog;
+        var dialog = farm.BuyDialog;
         Assert.True(Shown(dialog.GameObject));
         Assert.Equal(3, dialog.sl);
         Assert.Equal("3", dialog.txtsl!.Value);
@@ -73,7 +73,7 @@ public class SowingTests
         farm.Click(button);
 
         Assert.False(Shown(dialog.GameObject));
-        Assert.Empty(GameManager.Instance!.listUserDiamond);
+        Assert.Empty(farm.Game.Get<GameManager>().listUserDiamond);
         Assert.Equal(sown ? diamonds - 3 : diamonds, farm.Diamonds);
         Assert.Equal(0, farm.Prefs.GetInt(Keys.ns(0)));
         Assert.All(fields, f =>
@@ -84,7 +84,7 @@ public class SowingTests
         });
         if (diamonds < 3) Assert.Equal(language == "en" ? "You no enough diamond" : "Không đủ kim cương", farm.Game.Notice);
         farm.Game.RunFor(0.2f);
-        Assert.False(GameManager.Instance.CameraFrozen);
+        Assert.False(farm.Game.Get<GameManager>().CameraFrozen);
     }
 
     [Fact]
@@ -92,16 +92,16 @@ public class SowingTests
     {
         var farm = new FarmFixture(level: 1, diamonds: 5);
         farm.Plot(RowCells[0]).Stock(0, 0).Open();
-        var field = Fields()[0];
+        var field = farm.Fields()[0];
         farm.UseTool(field, 0, field);
         // A second caller queueing the same plot, once through the queue and once by hand.
         BuyDiamond.addToList(field.GameObject);
-        GameManager.Instance!.listUserDiamond.Add(field.GameObject);
-        BuyDialog.show();
+        farm.Game.Get<GameManager>().listUserDiamond.Add(field.GameObject);
+        farm.BuyDialog.show();
         farm.Game.RunFor(0.4f);
 
-        Assert.Equal(1, BuyDialog.sl);
-        farm.Click(BuyDialog.GameObject.GetChild(2));
+        Assert.Equal(1, farm.BuyDialog.sl);
+        farm.Click(farm.BuyDialog.GameObject.GetChild(2));
 
         Assert.Equal(4, farm.Diamonds);
         Assert.Equal(Goods(0).time, field.timeLive);

@@ -33,11 +33,11 @@ public class TimePopupTests
         int crop = CropLongerThan(125);
         int time = Goods(crop).time;
         var farm = Growing(crop, left);
-        var field = Fields()[0];
+        var field = farm.Fields()[0];
         Assert.Equal(left, field.timeLive);
 
         farm.Game.Tap(At(field));
-        var popup = TimePopup!;
+        var popup = farm.TimePopup!;
         Assert.Equal(Goods(crop).nameEng, popup.txtName!.Value);
         Assert.Equal("", popup.txtMinutes!.Value);
         farm.Game.Step();
@@ -47,8 +47,8 @@ public class TimePopupTests
         farm.Game.RunFor(1.02f);
         Assert.Equal(left > 2 ? ((left - 2) % 60).ToString() : seconds, popup.txtSeconds.Value);
         // Open while the crop grows; gone once it is ripe.
-        if (left > 2) Assert.NotNull(TimePopup);
-        else Assert.True(farm.Game.Until(() => TimePopup == null, 1.1f));
+        if (left > 2) Assert.NotNull(farm.TimePopup);
+        else Assert.True(farm.Game.Until(() => farm.TimePopup == null, 1.1f));
         Assert.Equal(left > 2, field.timeLive > 0);
     }
 
@@ -58,17 +58,17 @@ public class TimePopupTests
         var farm = new FarmFixture();
         farm.Plot(RowCells[0]).Open();
         var cam = farm.Game.World.MainCamera!;
-        var dc = Dialogs;
+        var dc = farm.Dialogs;
         var sizes = new List<float>();
         foreach (float zoom in new[] { 3f, 6f })
         {
             cam.OrthographicSize = zoom;
-            farm.TapPlot(Fields()[0]);
-            var panel = Tray!.GameObject.GetChild(0);
+            farm.TapPlot(farm.Fields()[0]);
+            var panel = farm.Tray!.GameObject.GetChild(0);
             Assert.Equal(zoom / 270f, panel.LocalScale.X, 5);
             var (min, size) = panel.LocalRect;
             sizes.Add(farm.Game.ToScreen(panel.TransformPoint(min + size)).X - farm.Game.ToScreen(panel.TransformPoint(min)).X);
-            dc.showMachine(At(Fields()[0]));
+            dc.showMachine(At(farm.Fields()[0]));
             Assert.Equal(zoom / 300f, dc.dialogMachine!.GetChild(0).LocalScale.X, 5);
             farm.TapGround();
         }
@@ -83,20 +83,20 @@ public class TimePopupTests
     {
         Assert.True(Goods(17).time > TimeObject.MinStampShift, "the longest crop outlasts the smallest stamp shift");
         var farm = Growing(crop, Goods(crop).time - 3, diamonds: 5);
-        var field = Fields()[0];
+        var field = farm.Fields()[0];
         farm.TapPlot(field);
-        var popup = TimePopup!;
+        var popup = farm.TimePopup!;
 
         farm.Click(popup.GameObject.GetChild(0).FindChild("SpeedUp")!);
 
         Assert.Equal(4, farm.Diamonds);
-        Assert.Null(TimePopup);
+        Assert.Null(farm.TimePopup);
         Assert.Equal(0, field.timeLive);
         Assert.True(farm.Game.Until(() => field.IsRipe && MarkerShown(field), 1.1f));
         Assert.Equal(Stage(2, crop), Picture(field));
 
         farm.Restart();
-        var again = Fields()[0];
+        var again = farm.Fields()[0];
         Assert.True(again.IsRipe);
         Assert.Equal(Stage(2, crop), Picture(again));
     }
@@ -107,10 +107,10 @@ public class TimePopupTests
     public void The_speed_up_charges_nothing_when_the_work_is_done_or_the_diamonds_are_missing(int diamonds, bool ripenFirst, string? notice)
     {
         var farm = Growing(0, 2, diamonds);
-        var field = Fields()[0];
+        var field = farm.Fields()[0];
         int stamp = farm.Prefs.GetInt(Keys.timeSave(field.Name));
         farm.TapPlot(field);
-        var popup = TimePopup!;
+        var popup = farm.TimePopup!;
         if (ripenFirst) Assert.True(farm.Game.Until(() => field.IsRipe, 3));
 
         farm.Click(popup.GameObject.GetChild(0).FindChild("SpeedUp")!);
@@ -119,7 +119,7 @@ public class TimePopupTests
         Assert.Equal(stamp, farm.Prefs.GetInt(Keys.timeSave(field.Name)));
         Assert.Equal(notice, farm.Game.Notice);
         // Finished work: the popup just goes; no diamonds: it stays and the crop keeps growing.
-        Assert.Equal(ripenFirst, TimePopup == null);
+        Assert.Equal(ripenFirst, farm.TimePopup == null);
         Assert.Equal(!ripenFirst, field.timeLive > 0);
     }
 }

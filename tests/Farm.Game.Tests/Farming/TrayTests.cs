@@ -28,9 +28,9 @@ public class TrayTests
     {
         var farm = new FarmFixture();
         farm.Plot(RowCells[0]).Open();
-        Dialogs.showDialog(new Vector2(6.8f, 0.4f), type, id);
+        farm.Dialogs.showDialog(new Vector2(6.8f, 0.4f), type, id);
         farm.Game.RunFor(0.5f);
-        var tray = Tray!;
+        var tray = farm.Tray!;
 
         Assert.Equal(Catalogue.dataSprite.sprDialogDrag[background], tray.sprDialog!.Sprite!.Name);
         Assert.False(tray.btnChange!.GameObject.ActiveSelf);
@@ -50,7 +50,7 @@ public class TrayTests
         var (lastId, lastTag, _, lastIcon) = expected[^1];
         farm.Game.World.Layout();
         farm.Game.PressScreen(farm.Game.ScreenOf(tray.itemDrag[expected.Count - 1]));
-        var tool = ObjectDrag.Instance!.ObjDrag!;
+        var tool = farm.Game.Get<ObjectDrag>().ObjDrag!;
         Assert.Equal(lastTag, tool.Tag);
         Assert.Equal(lastIcon, tool.GetComponent<SpriteRenderer>()!.Sprite!.Name);
         Assert.Equal(lastId < 100, tool.GetChild(0).ActiveSelf);
@@ -65,15 +65,15 @@ public class TrayTests
         var prefs = new MemoryPreferences();
         var game = new GameDriver(prefs, Start);
         game.Step(2);
-        var fields = Fields();
-        var guide = Guide.Instance!;
+        var fields = FieldsOf(game);
+        var guide = game.Get<Guide>();
         Assert.Equal(GameManager.TutorialFields.Length, fields.Length);
         Assert.All(fields, f => Assert.True(f.IsRipe));
         Assert.Equal(0, guide.step);
 
         game.Tap(At(fields[0]));
         game.RunFor(0.5f);
-        var first = Tray!;
+        var first = TrayOf(game)!;
         Assert.Equal(1, guide.step);
         Assert.False(fields[0].nentrang!.ActiveSelf);
         Assert.True(guide.tayKeoThuH!.ActiveSelf);
@@ -81,7 +81,7 @@ public class TrayTests
 
         // A press outside the UI, and close itself, leave the tray and the drag flag alone.
         game.Tap(new Vector2(3.0f, -1.8f));
-        Dialogs.close();
+        game.Get<DialogController>().close();
         game.Step();
         Assert.NotNull(Alive(first.GameObject));
         Assert.Equal(0, prefs.GetInt(Keys.checkDrag));
@@ -90,7 +90,7 @@ public class TrayTests
         game.Tap(At(fields[1]));
         game.RunFor(0.5f);
         Assert.Null(Alive(first.GameObject));
-        var tray = Tray!;
+        var tray = TrayOf(game)!;
         game.World.Layout();
         game.PressScreen(game.ScreenOf(tray.itemDrag[0]));
         game.DragTo(At(fields[1]));

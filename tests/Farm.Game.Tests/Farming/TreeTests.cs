@@ -84,7 +84,7 @@ public class TreeTests
         Assert.Equal(siloFull ? 10 : 21, farm.Prefs.GetInt(Keys.storage(Store.Silo)));
         Assert.Equal(siloFull, tree.IsRipe);
         Assert.Equal(siloFull, tree.MarkerShown);
-        Assert.Null(TimePopup);
+        Assert.Null(farm.TimePopup);
         if (siloFull)
         {
             Assert.Equal("Storage is full", farm.Game.Notice);
@@ -114,7 +114,7 @@ public class TreeTests
         farm.Game.Tap(OrchardFarm.PictureOf(tree));
         farm.Game.RunFor(0.4f);
 
-        var popup = TimePopup!;
+        var popup = farm.TimePopup!;
         Assert.Equal(name, popup.txtName!.Value);
         Assert.Same(tree.GameObject, popup.obTangToc);
         Assert.Equal(OrchardFarm.At(tree) + new System.Numerics.Vector2(0, Tree.PopupLift), OrchardFarm.At(popup));
@@ -128,7 +128,7 @@ public class TreeTests
         var tree = farm.Trees()[0];
         int stamp = farm.Prefs.GetInt(Keys.timeSave(tree.Name));
         farm.TapOn(tree);
-        farm.Click(TimePopup!.GameObject.FindChild("SpeedUp")!);
+        farm.Click(farm.TimePopup!.GameObject.FindChild("SpeedUp")!);
 
         Assert.Equal(2, farm.Prefs.GetInt(Keys.resource(1)));
         Assert.True(farm.Prefs.GetInt(Keys.timeSave(tree.Name)) <= stamp - TimeObject.MinStampShift);

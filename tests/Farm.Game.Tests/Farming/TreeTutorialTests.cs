@@ -8,8 +8,6 @@ namespace Farm.Game.Tests.Farming;
 /// 17, picking it moves to 18, and nothing of the tree sends a later step back.</summary>
 public class TreeTutorialTests
 {
-    private static Guide Guide => Guide.Instance!;
-
     [Fact]
     public void A_tree_planted_on_the_buying_step_is_ripe_at_its_first_tick()
     {
@@ -29,7 +27,7 @@ public class TreeTutorialTests
         var farm = new OrchardFarm(step: 16).Tree(left: null).Open();
         var tree = farm.Trees()[0];
         tree.Plant();
-        Assert.Equal(16, Guide.guide);
+        Assert.Equal(16, farm.Game.Get<Guide>().guide);
         farm.Game.RunFor(1.05f);
         Assert.Equal(17, farm.Prefs.GetInt(Keys.step));
         Assert.True(tree.IsRipe);
@@ -39,7 +37,7 @@ public class TreeTutorialTests
         Assert.False(tree.IsRipe);
         farm.Game.RunFor(3);
         Assert.Equal(18, farm.Prefs.GetInt(Keys.step));
-        Assert.Equal(18, Guide.step);
+        Assert.Equal(18, farm.Game.Get<Guide>().step);
     }
 
     /// <summary>Opened again on a tutorial step: on the tree's own steps the tree is ripe so the step can be

@@ -35,12 +35,12 @@ public class WorldPopupTests
     public void The_time_popup_closes_when_its_crop_is_ripe()
     {
         var farm = ThreePlots(left: 3);
-        var growing = Fields()[2];
+        var growing = farm.Fields()[2];
         farm.TapPlot(growing);
-        Assert.NotNull(TimePopup);
+        Assert.NotNull(farm.TimePopup);
         farm.Game.RunFor(1.5f);
-        Assert.NotNull(TimePopup);
-        Assert.True(farm.Game.Until(() => TimePopup == null, 2.5f));
+        Assert.NotNull(farm.TimePopup);
+        Assert.True(farm.Game.Until(() => farm.TimePopup == null, 2.5f));
         Assert.True(growing.IsRipe);
     }
 
@@ -48,17 +48,17 @@ public class WorldPopupTests
     public void Only_one_world_popup_is_open_at_a_time()
     {
         var farm = ThreePlots();
-        var dc = Dialogs;
-        var f = Fields();
+        var dc = farm.Dialogs;
+        var f = farm.Fields();
 
         farm.TapPlot(f[0]);
         var seeds = Assert.Single(dc.OpenPopups);
         farm.TapPlot(f[2]);
-        Assert.Same(TimePopup!.GameObject, Assert.Single(dc.OpenPopups));
+        Assert.Same(farm.TimePopup!.GameObject, Assert.Single(dc.OpenPopups));
         dc.showMachine(At(f[1]));
         Assert.Same(dc.dialogMachine, Assert.Single(dc.OpenPopups));
         dc.showDialog(At(f[1]), 1, 0);
-        Assert.Same(Tray!.GameObject, Assert.Single(dc.OpenPopups));
+        Assert.Same(farm.Tray!.GameObject, Assert.Single(dc.OpenPopups));
         Assert.True(seeds.IsDestroyed);
     }
 
@@ -66,22 +66,22 @@ public class WorldPopupTests
     public void A_press_anywhere_but_on_the_popup_closes_it_also_over_the_screens_buttons()
     {
         var farm = ThreePlots();
-        var f = Fields();
+        var f = farm.Fields();
         var video = farm.Game.World.Find("BtnVideo") ?? FindUi(farm, "BtnVideo");
 
         // A press on the popup itself keeps it.
         farm.TapPlot(f[2]);
-        var popup = TimePopup!;
+        var popup = farm.TimePopup!;
         farm.Game.PressScreen(farm.Game.ScreenOf(popup.txtName!.GameObject));
         farm.Game.Release();
-        Assert.NotNull(TimePopup);
+        Assert.NotNull(farm.TimePopup);
 
         // A press on a HUD button is elsewhere.
         farm.TapPlot(f[0]);
-        Assert.NotNull(Tray);
+        Assert.NotNull(farm.Tray);
         farm.Game.PressScreen(farm.Game.ScreenOf(video));
-        Assert.Null(Tray);
-        Assert.Empty(Dialogs.OpenPopups);
+        Assert.Null(farm.Tray);
+        Assert.Empty(farm.Dialogs.OpenPopups);
         farm.Game.Release();
         Assert.Equal(1, farm.Prefs.GetInt(Farm.Game.Core.Keys.checkDrag));
     }
@@ -117,7 +117,7 @@ public class WorldPopupTests
     public void A_popup_stays_on_the_screen_below_the_top_bar_and_off_the_hud_buttons(float x, float y)
     {
         var farm = ThreePlots();
-        var dc = Dialogs;
+        var dc = farm.Dialogs;
         var cam = farm.Game.World.MainCamera!;
         var at = cam.ScreenToWorld(new Vector2(x, y));
         var w = farm.Game.World;
@@ -140,10 +140,10 @@ public class WorldPopupTests
     public void A_popup_in_the_open_stands_at_its_object()
     {
         var farm = ThreePlots();
-        var f = Fields();
+        var f = farm.Fields();
         Centre(farm, At(f[0]));
         farm.TapPlot(f[0]);
-        var p = Tray!.GameObject.Position;
+        var p = farm.Tray!.GameObject.Position;
         Assert.Equal(At(f[0]), new Vector2(p.X, p.Y));
     }
 }

@@ -10,7 +10,7 @@ public class AnimClickTests
     {
         var game = FeedbackFarm.Open();
         var card = game.World.CreateObject("card");
-        AnimClick.Instance!.clickUI(card);
+        game.Get<AnimClick>().clickUI(card);
         Assert.Equal(0.6f, card.LocalScale.X);
         game.RunFor(0.1f);
         Assert.Equal(1.2f, card.LocalScale.X, 2);
@@ -27,7 +27,7 @@ public class AnimClickTests
         var popup = game.World.CreateObject("popup");
         var pen = game.World.CreateObject("pen");
         pen.LocalScale = new Vector3(-1, 1, 1);
-        var a = AnimClick.Instance!;
+        var a = game.Get<AnimClick>();
         a.showUI(panel);
         a.showDialog(popup);
         a.clickObject(pen);
@@ -47,14 +47,14 @@ public class AnimClickTests
         var game = FeedbackFarm.Open();
         var slot = game.World.CreateObject("slot");
         slot.LocalPosition = new Vector3(10, 5, 0);
-        AnimClick.Instance!.runTest(slot);
+        game.Get<AnimClick>().runTest(slot);
         game.RunFor(0.06f);
         Assert.Equal(35f, slot.LocalPosition.Y, 1);
         game.RunFor(0.1f);
         Assert.Equal(5f, slot.LocalPosition.Y);
 
         var gone = game.World.CreateObject("gone");
-        AnimClick.Instance.runTest2(gone);
+        game.Get<AnimClick>().runTest2(gone);
         game.World.Destroy(gone);
         game.RunFor(0.5f);
         Assert.Equal(0, game.World.Tweens.Count);
@@ -65,7 +65,7 @@ public class AnimClickTests
     {
         var game = FeedbackFarm.Open();
         var card = game.World.CreateObject("order");
-        AnimClick.Instance!.animRatationOder(card);
+        game.Get<AnimClick>().animRatationOder(card);
         game.RunFor(0.25f);
         Assert.Equal(8f, card.LocalRotation, 1);
         game.RunFor(0.25f);

@@ -10,7 +10,7 @@ public class FlyingIconTests
 {
     private static RecieveCoin Launch(Farm.Game.Testing.GameDriver game, int kind, int count, Vector2? from = null)
     {
-        var fly = FlyHarvest.Instance!;
+        var fly = game.Get<FlyHarvest>();
         var sprite = kind is 2 or 3 or 4 ? game.World.Sprites.Get("goods/g50") : null;
         fly.iconFlyBay(sprite, from ?? new Vector2(6, 0), count, kind);
         return fly.ob!.GetComponent<RecieveCoin>()!;

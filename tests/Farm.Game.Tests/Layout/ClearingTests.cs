@@ -15,7 +15,7 @@ public class ClearingTests
 {
     private const int Saw = GoodsIds.Saw, Bomb = GoodsIds.Bomb, Wood = GoodsIds.Wood, Stone = GoodsIds.Stone;
 
-    private static MapObstacle Record(string name) => MapPart.Layout.obstacles.Single(o => o.name == name);
+    private static MapObstacle Record(string name) => GameData.LoadMap().obstacles.Single(o => o.name == name);
 
     private static GameObject Obstacle(OrchardFarm farm, string name) =>
         farm.Game.Context!.Map.FindChild("Obstacles")!.FindChild(name)!;
@@ -24,11 +24,11 @@ public class ClearingTests
         farm.Game.Context!.Map.FindChild("Obstacles")!.FindChild(name) is { IsDestroyed: false, IsDestroying: false };
 
     /// <summary>The cells an obstacle's record covers, as occupied (1) or free (0) in the build grid.</summary>
-    private static int[] Cells(string name)
+    private static int[] Cells(OrchardFarm farm, string name)
     {
         var o = Record(name);
         var (col, row) = Destroy.Footprint(o.kind);
-        var gm = GameManager.Instance!;
+        var gm = farm.Game.Get<GameManager>();
         var cells = new List<int>();
         for (int dy = 0; dy < row; dy++)
             for (int dx = 0; dx < col; dx++)
@@ -61,7 +61,7 @@ public class ClearingTests
         var go = Obstacle(farm, name);
         farm.Game.Tap(At(go));
         farm.Game.RunFor(0.5f);
-        var tray = FarmFixture.Tray ?? throw new InvalidOperationException("no tray opened on " + name);
+        var tray = FarmFixture.TrayOf(farm.Game) ?? throw new InvalidOperationException("no tray opened on " + name);
         farm.Game.World.Layout();
         farm.Game.PressScreen(farm.Game.ScreenOf(tray.itemDrag[0]));
         foreach (var p in path.Length > 0 ? path : [At(go)]) farm.Game.DragTo(p);
@@ -81,17 +81,17 @@ public class ClearingTests
         var farm = FarmAt(name);
         var prefs = farm.Prefs;
         int exp = prefs.GetInt(Keys.exp), barn = prefs.GetInt(Keys.storage(Store.Barn));
-        Assert.All(Cells(name), c => Assert.Equal(1, c));
+        Assert.All(Cells(farm, name), c => Assert.Equal(1, c));
 
         farm.Game.Tap(At(Obstacle(farm, name)));
         farm.Game.RunFor(0.5f);
-        var slot = FarmFixture.Tray!.itemDrag[0];
+        var slot = FarmFixture.TrayOf(farm.Game)!.itemDrag[0];
         var item = slot.GetComponent<DragItem>()!;
         Assert.Equal((tool, tool == Saw ? ToolTags.Saw : ToolTags.Bomb), (item.id, item.nameTag));
         Assert.Equal("3", FarmFixture.Label(slot.GetChild(1)).Value);
         Assert.Equal(name, prefs.GetString(Keys.namephahuy));
         farm.Game.Tap(At(Obstacle(farm, name)) + new Vector2(0, -1.6f));
-        Assert.Null(FarmFixture.Tray);
+        Assert.Null(FarmFixture.TrayOf(farm.Game));
 
         TapAndDrag(farm, name);
         Assert.Equal(2, prefs.GetInt(Keys.ns(tool)));
@@ -100,7 +100,7 @@ public class ClearingTests
         Assert.Equal(barn - 1 + Destroy.Yield, prefs.GetInt(Keys.storage(Store.Barn)));
         Assert.Equal(1, prefs.GetInt(name));
         Assert.False(Obstacle(farm, name).GetComponent<Destroy>()!.checkHuy);
-        Assert.All(Cells(name), c => Assert.Equal(0, c));
+        Assert.All(Cells(farm, name), c => Assert.Equal(0, c));
         farm.Game.RunFor(seconds - 0.2f);
         Assert.Contains(sound, farm.Game.Audio.Played);
         Assert.True(Standing(farm, name));
@@ -110,8 +110,8 @@ public class ClearingTests
 
         farm.Restart();
         Assert.False(Standing(farm, name));
-        Assert.All(Cells(name), c => Assert.Equal(0, c));
-        Assert.False(GameManager.Instance!.checkTrung(Destroy.Footprint(Record(name).kind).Col, Destroy.Footprint(Record(name).kind).Row,
+        Assert.All(Cells(farm, name), c => Assert.Equal(0, c));
+        Assert.False(farm.Game.Get<GameManager>().checkTrung(Destroy.Footprint(Record(name).kind).Col, Destroy.Footprint(Record(name).kind).Row,
             MapLayout.CellCentre(Record(name).cell[0], Record(name).cell[1])));
     }
 
@@ -153,7 +153,7 @@ public class ClearingTests
         var rock = At(Obstacle(farm, name));
         TapAndDrag(farm, name, release: false);
         farm.Game.RunFor(0.4f);
-        var dialog = BuyDiamond.Dialog!;
+        var dialog = BuyDiamond.DialogOf(farm.Game.World)!;
         Assert.True(FarmFixture.Shown(dialog.GameObject));
         Assert.Equal("Buy for 1", dialog.slbt!.Value);
 
@@ -161,7 +161,7 @@ public class ClearingTests
         farm.Game.DragTo(rock);
         farm.Game.Release();
         farm.Game.RunFor(0.5f);
-        Assert.Single(GameManager.Instance!.listUserDiamond);
+        Assert.Single(farm.Game.Get<GameManager>().listUserDiamond);
         Assert.Equal("Buy for 1", dialog.slbt.Value);
         Assert.Equal(0, farm.Prefs.GetInt(name));
 
@@ -170,8 +170,8 @@ public class ClearingTests
         Assert.Equal(0, farm.Prefs.GetInt(Keys.ns(Bomb)));
         Assert.Equal(buy ? 1 : 0, farm.Prefs.GetInt(name));
         Assert.Equal(buy ? Destroy.Yield : 0, farm.Prefs.GetInt(Keys.ns(Stone)));
-        Assert.All(Cells(name), c => Assert.Equal(buy ? 0 : 1, c));
-        Assert.Empty(GameManager.Instance!.listUserDiamond);
+        Assert.All(Cells(farm, name), c => Assert.Equal(buy ? 0 : 1, c));
+        Assert.Empty(farm.Game.Get<GameManager>().listUserDiamond);
         farm.Game.RunFor(2);
         Assert.Equal(!buy, Standing(farm, name));
     }
@@ -180,11 +180,11 @@ public class ClearingTests
     [Fact]
     public void In_the_tutorial_only_its_obstacle_reacts_and_clearing_it_moves_on()
     {
-        var tutorialTree = MapPart.Layout.tutorialTree;
+        var tutorialTree = GameData.LoadMap().tutorialTree;
         var farm = FarmAt("obstacleTree02", step: Guide.StepClearObstacle);
         farm.Game.Tap(At(Obstacle(farm, "obstacleTree02")));
         farm.Game.RunFor(0.5f);
-        Assert.Null(FarmFixture.Tray);
+        Assert.Null(FarmFixture.TrayOf(farm.Game));
 
         var cam = farm.Game.World.MainCamera!.GameObject;
         var at = Obstacle(farm, tutorialTree).Position;

@@ -15,7 +15,7 @@ namespace Farm.Game.Tests.Layout;
 
 public class MapObjectsTests
 {
-    private static readonly MapLayout Map = MapPart.Layout;
+    private static readonly MapLayout Map = GameData.LoadMap();
 
     private static Vector2 P(GameObject go) => new(go.Position.X, go.Position.Y);
 
@@ -39,7 +39,7 @@ public class MapObjectsTests
         string[] published = { "silo", "barn", "orderBoard", "market", "farmhouse", "truckEmpty", "truckLoaded", "truckMoney", "truckGo", "truckStop", "car", "carGo", "tutorialTree" };
         Assert.All(published, n => Assert.True(ctx.Objects.ContainsKey(n), n + " is not published"));
 
-        var gm = GameManager.Instance!;
+        var gm = game.Get<GameManager>();
         foreach (var b in Map.buildings)
         {
             var go = ctx.Objects[b.name];
@@ -162,7 +162,7 @@ public class MapObjectsTests
     {
         var game = new GameDriver();
         game.Step();
-        var controller = GameManager.Instance!.cameraController!;
+        var controller = game.Get<GameManager>().cameraController!;
         var min = controller.BoundsMin;
         var max = controller.BoundsMax;
         Assert.Equal(new Vector2(Map.camera.min[0], Map.camera.min[1]), min);

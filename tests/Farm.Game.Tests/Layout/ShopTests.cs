@@ -10,7 +10,7 @@ namespace Farm.Game.Tests.Layout;
 
 public class ShopTests
 {
-    private static Farm.Game.Data.DataShop.ItemShop[] Catalogue => GameManager.Instance!.dataShop.dataItemShop;
+    private static Farm.Game.Data.DataShop.ItemShop[] Catalogue => Farm.Game.Tests.Farming.FarmFixture.Catalogue.dataShop.dataItemShop;
 
     private static bool Buyable(ItemShop c) =>
         c.unlock!.ActiveSelf && c.PriceBox!.ActiveSelf && !c.btnLevel!.ActiveSelf;
@@ -21,14 +21,14 @@ public class ShopTests
         var prefs = new MemoryPreferences();
         var g = new GameDriver(prefs);
         g.Step(2);
-        var field = Card(0);
+        var field = g.Card(0);
         Assert.Equal(("6", "9"), (field.number!.Value, field.numberMax!.Value));
         Assert.True(field.btnNumber!.ActiveSelf);
         Assert.Equal(Catalogue[0].coin.ToString(), field.coin!.Value);
         Assert.True(Buyable(field));
         Assert.Equal(Catalogue[0].icon, field.icon!.Sprite!.Name);
         Assert.Equal(new System.Numerics.Vector2(field.icon.Sprite.Width, field.icon.Sprite.Height), field.icon.GameObject.Size);
-        var ghost = ShopManager.Instance!.spriteDrag!.GameObject;
+        var ghost = g.Get<ShopManager>().spriteDrag!.GameObject;
         Assert.Null(ghost.Canvas); // a world picture, parked off the farm
         Assert.Equal(new System.Numerics.Vector2(100, 100), new System.Numerics.Vector2(ghost.Position.X, ghost.Position.Y));
 
@@ -45,7 +45,7 @@ public class ShopTests
         g.Restart();
         g.Step(2);
         Assert.Equal(7, prefs.GetInt(Keys.slmax(5)));
-        Assert.Equal("7", Card(5).numberMax!.Value);
+        Assert.Equal("7", g.Card(5).numberMax!.Value);
         Assert.Equal((Catalogue[6].slkeo, Catalogue[6].levelUse), (prefs.GetInt(Keys.slkeo(6)), prefs.GetInt(Keys.levelsd(6))));
         Assert.Equal(6, prefs.GetInt(Keys.slkeo(0)));
     }
@@ -54,11 +54,11 @@ public class ShopTests
     public void Cards_are_built_in_shop_order_locked_below_their_level()
     {
         var g = Open(p => Level(p, 4, 0, 60), language: "vi");
-        var content = ShopManager.Instance!.content!;
+        var content = g.Get<ShopManager>().content!;
         Assert.Equal(43, content.ChildCount);
         for (int i = 0; i < 43; i++)
         {
-            var c = Card(i);
+            var c = g.Card(i);
             var e = Catalogue[i];
             Assert.Equal((i, e.idType), (c.index, c.idLoai));
             Assert.Equal(e.nameVi, c.nameItemShop!.Value);
@@ -72,17 +72,17 @@ public class ShopTests
     [Fact]
     public void A_locked_entry_already_owned_reads_its_count_over_the_same_count()
     {
-        Open(p =>
+        var g = Open(p =>
         {
             Level(p, 1, 0, 10);
             Counters(p, 16, 1, 2, 8);
             Counters(p, 14, 0, 1, 4);
         });
-        var owned = Card(16);
+        var owned = g.Card(16);
         Assert.True(owned.btnNumber!.ActiveSelf);
         Assert.Equal(("1", "1"), (owned.number!.Value, owned.numberMax!.Value));
         Assert.Equal("Level 8", owned.textLock!.Value);
-        Assert.False(Card(14).btnNumber!.ActiveSelf);
+        Assert.False(g.Card(14).btnNumber!.ActiveSelf);
     }
 
     [Theory]
@@ -96,31 +96,31 @@ public class ShopTests
             Counters(p, 33, 5, 999, 3);
         });
         LevelManager_levelUp(g);
-        for (int i = 33; i <= 42; i++) Assert.False(Card(i).btnNumber!.ActiveSelf, $"card {i}");
-        Assert.Equal(level + 1 >= 21, Card(32).btnNumber!.ActiveSelf); // the last fruit tree does count
+        for (int i = 33; i <= 42; i++) Assert.False(g.Card(i).btnNumber!.ActiveSelf, $"card {i}");
+        Assert.Equal(level + 1 >= 21, g.Card(32).btnNumber!.ActiveSelf); // the last fruit tree does count
     }
 
     private static void LevelManager_levelUp(GameDriver g) =>
-        Farm.Game.Progression.LevelManager.Instance!.tangExp(g.Prefs.GetInt(Keys.expmax));
+        g.Get<Farm.Game.Progression.LevelManager>().tangExp(g.Prefs.GetInt(Keys.expmax));
 
     [Fact]
     public void Opening_a_tab_shows_exactly_its_cards()
     {
         var g = Open(p => Level(p, 5, 0, 75));
-        Assert.Equal(Enumerable.Range(0, 12), ShownCards());
-        var tabs = ShopManager.Instance!.btnShop;
+        Assert.Equal(Enumerable.Range(0, 12), g.ShownCards());
+        var tabs = g.Get<ShopManager>().btnShop;
         g.OpenShop();
 
         g.Click(g.Ui("shop.panel").FindChild("Tab1")!);
-        Assert.Equal(Enumerable.Range(12, 13), ShownCards());
+        Assert.Equal(Enumerable.Range(12, 13), g.ShownCards());
         g.Click(g.Ui("shop.panel").FindChild("Tab2")!);
-        Assert.Equal(Enumerable.Range(25, 8), ShownCards());
-        Assert.Equal(2, ShopManager.Instance.index1);
+        Assert.Equal(Enumerable.Range(25, 8), g.ShownCards());
+        Assert.Equal(2, g.Get<ShopManager>().index1);
         Assert.Equal(new[] { false, false, true, false }, tabs.Select(t => t.ActiveSelf));
         g.Click(g.Ui("shop.panel").FindChild("Tab3")!);
-        Assert.Equal(Enumerable.Range(33, 10), ShownCards());
+        Assert.Equal(Enumerable.Range(33, 10), g.ShownCards());
         g.Click(g.Ui("shop.panel").FindChild("Tab0")!);
-        Assert.Equal(Enumerable.Range(0, 12), ShownCards());
+        Assert.Equal(Enumerable.Range(0, 12), g.ShownCards());
     }
 
     [Theory]
@@ -138,8 +138,8 @@ public class ShopTests
             if (level == 0)
                 for (int i = 0; i < 43; i++) Counters(p, i, 0, 1, 99);
         });
-        Assert.Equal(hud, ButtonManager.Instance!.imgNew!.ActiveSelf);
-        Assert.Equal(new[] { tab0, tab1, tab2, tab3 }, ShopManager.Instance!.imgNew1.Select(b => b.ActiveSelf));
+        Assert.Equal(hud, g.Get<ButtonManager>().imgNew!.ActiveSelf);
+        Assert.Equal(new[] { tab0, tab1, tab2, tab3 }, g.Get<ShopManager>().imgNew1.Select(b => b.ActiveSelf));
     }
 
     [Fact]
@@ -148,7 +148,7 @@ public class ShopTests
         var g = Open(p => Level(p, 3, 0, 45));
         g.OpenShop();
         g.Click(g.Ui("shop.panel").FindChild("Tab2")!);
-        Assert.Equal(new[] { false, true, false, true }, ShopManager.Instance!.imgNew1.Select(b => b.ActiveSelf));
+        Assert.Equal(new[] { false, true, false, true }, g.Get<ShopManager>().imgNew1.Select(b => b.ActiveSelf));
     }
 
     [Fact]
@@ -159,8 +159,8 @@ public class ShopTests
             Level(p, 3, 0, 45);
             Counters(p, 25, 1, 2, 2); // apple trees: the cap grows by 1 every 2 levels
         });
-        ButtonManager.Instance!.imgNew!.SetActive(false);
-        var orange = Card(26);
+        g.Get<ButtonManager>().imgNew!.SetActive(false);
+        var orange = g.Card(26);
         Assert.False(Buyable(orange));
         Assert.False(orange.btnNumber!.ActiveSelf);
 
@@ -170,10 +170,10 @@ public class ShopTests
         Assert.Equal(("0", "2"), (orange.number!.Value, orange.numberMax!.Value));
         Assert.Equal(Catalogue[26].icon, orange.icon!.Sprite!.Name);
         Assert.Equal((3, 4), (g.Prefs.GetInt(Keys.slmax(25)), g.Prefs.GetInt(Keys.levelsd(25))));
-        Assert.Equal("3", Card(25).numberMax!.Value);
-        Assert.True(ButtonManager.Instance.imgNew.ActiveSelf);
+        Assert.Equal("3", g.Card(25).numberMax!.Value);
+        Assert.True(g.Get<ButtonManager>().imgNew!.ActiveSelf);
         // Unlocked entries light their tabs, but not the one on show.
-        Assert.Equal(new[] { false, true, true, true }, ShopManager.Instance!.imgNew1.Select(b => b.ActiveSelf));
+        Assert.Equal(new[] { false, true, true, true }, g.Get<ShopManager>().imgNew1.Select(b => b.ActiveSelf));
 
         LevelManager_levelUp(g);
         Assert.Equal((3, 4), (g.Prefs.GetInt(Keys.slmax(25)), g.Prefs.GetInt(Keys.levelsd(25))));
@@ -191,9 +191,9 @@ public class ShopTests
             Level(p, 2, 0, 30);
             Counters(p, 25, 1, 2, 2);
         }, language);
-        var bm = ButtonManager.Instance!;
-        var apple = Card(25);
-        GameManager.Instance!.cameraOnOff(true);
+        var bm = g.Get<ButtonManager>();
+        var apple = g.Card(25);
+        g.Get<GameManager>().cameraOnOff(true);
         g.Prefs.SetInt(Keys.checkDrag, 0);
 
         apple.setShop(1, 2, 2);
@@ -208,7 +208,7 @@ public class ShopTests
         Assert.Equal(1, g.Prefs.GetInt(Keys.checkDrag));
         Assert.False(bm.check);
         g.RunFor(0.12f);
-        Assert.False(GameManager.Instance.CameraFrozen);
+        Assert.False(g.Get<GameManager>().CameraFrozen);
     }
 
     [Theory]
@@ -221,12 +221,12 @@ public class ShopTests
             Level(p, 2, 0, 30);
             Counters(p, 25, 0, 2, 2);
         }, step: step);
-        var apple = Card(25);
+        var apple = g.Card(25);
         apple.setShop(0, 2, 2);
         Assert.Equal((1, 2, 2), (g.Prefs.GetInt(Keys.slkeo(25)), g.Prefs.GetInt(Keys.slmax(25)), g.Prefs.GetInt(Keys.levelsd(25))));
         Assert.True(Buyable(apple));
         Assert.Equal(("1", "2"), (apple.number!.Value, apple.numberMax!.Value));
-        Assert.Equal(reopened, ButtonManager.Instance!.check);
-        Assert.Equal(reopened, ButtonManager.Instance.nenDen!.ActiveSelf);
+        Assert.Equal(reopened, g.Get<ButtonManager>().check);
+        Assert.Equal(reopened, g.Get<ButtonManager>().nenDen!.ActiveSelf);
     }
 }

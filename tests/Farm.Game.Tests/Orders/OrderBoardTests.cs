@@ -43,7 +43,7 @@ public class OrderBoardTests
         Assert.False(f.Board.ticks[0].ActiveSelf);
         Assert.False(f.Card(0).tick!.ActiveSelf);
 
-        StorageController.Instance!.checkIsFullStorage(Store.Barn, 26, 1);
+        f.Game.Get<StorageController>().checkIsFullStorage(Store.Barn, 26, 1);
         Assert.True(f.Board.ticks[0].ActiveSelf);
         Assert.True(f.Card(0).tick!.ActiveSelf);
         f.Select(0);
@@ -52,7 +52,7 @@ public class OrderBoardTests
         Assert.True(f.Board.spShow[1].tick.ActiveSelf);
 
         // One unit short on any line clears both marks and the sale.
-        StorageController.Instance!.updateStorage(Store.Silo, 0, -1);
+        f.Game.Get<StorageController>().updateStorage(Store.Silo, 0, -1);
         Assert.False(f.Board.ticks[0].ActiveSelf);
         Assert.False(f.Card(0).tick!.ActiveSelf);
         Assert.False(f.Sell.check);
@@ -66,7 +66,7 @@ public class OrderBoardTests
         Assert.DoesNotContain(1, f.Board.idVpUnLock);   // corn comes at level 3
         Assert.False(f.Card(2).GameObject.ActiveSelf);
         f.Prefs.SetInt(Keys.expmax, 10);
-        Progression.LevelManager.Instance!.tangExp(10);
+        f.Game.Get<Farm.Game.Progression.LevelManager>().tangExp(10);
         Assert.Equal(3, f.Prefs.GetInt(Keys.level));
         Assert.Contains(1, f.Board.idVpUnLock);
         Assert.Equal(f.Board.idVpUnLock.Distinct().Count(), f.Board.idVpUnLock.Count);
@@ -80,10 +80,10 @@ public class OrderBoardTests
     {
         var f = new OrdersFarm(level: 2);
         f.OpenBoard();
-        Assert.True(GameManager.Instance!.CameraFrozen);
+        Assert.True(f.Game.Get<GameManager>().CameraFrozen);
         f.Game.Click(f.Dialog.FindPath("Panel/Close")!);
         Assert.False(f.DialogShown);
         f.Game.RunFor(0.2f);
-        Assert.False(GameManager.Instance!.CameraFrozen);
+        Assert.False(f.Game.Get<GameManager>().CameraFrozen);
     }
 }

@@ -42,8 +42,8 @@ internal sealed class OrdersFarm
     public IPreferences Prefs { get; }
     public GameDriver Game { get; }
 
-    public Oder Board => Oder.Instance!;
-    public UpdateOder Sell => UpdateOder.Instance!;
+    public Oder Board => Game.Get<Oder>();
+    public UpdateOder Sell => Game.Get<UpdateOder>();
     public GameObject Dialog => Game.Context!.Find("dialog.order")!;
     public GameObject MoneyTruck => Game.Context!.Find("truckMoney")!;
     public GameObject EmptyTruck => Game.Context!.Find("truckEmpty")!;
@@ -57,7 +57,7 @@ internal sealed class OrdersFarm
     public int Used(int store) => Prefs.GetInt(Keys.storage((Store)store));
     public string SavedOrder(int slot) => Prefs.GetString(OrdersPart.CardName(slot));
 
-    public static DataStorage.DataStorages Goods(int id) => GameManager.Instance!.dataStorage.dataStorages[id];
+    public static DataStorage.DataStorages Goods(int id) => Farm.Game.Tests.Farming.FarmFixture.Catalogue.goods(id);
 
     /// <summary>Adds stock to the goods' own store, keeping the used count in step.</summary>
     public void Put(int goods, int n)

@@ -12,7 +12,7 @@ namespace Farm.Game.Tests.Placing;
 
 public class BuyTests
 {
-    private static int Price(int index) => Gm.dataShop.dataItemShop[index].coin;
+    private static int Price(int index) => Farm.Game.Tests.Farming.FarmFixture.Catalogue.dataShop.dataItemShop[index].coin;
 
     [Theory]
     [InlineData(0, "Field", 1, 1, "ObODat")]
@@ -25,21 +25,21 @@ public class BuyTests
         var f = new PlacingFarm().Open();
         int slkeo = f.Prefs.GetInt(Keys.slkeo(index));
         int coins = f.Coins;
-        Assert.True(Free(4, -4, col, row));
+        Assert.True(f.Free(4, -4, col, row));
 
         f.Buy(index, Cell(4, -4) + new Vector2(0.1f, 0.05f));
 
         var name = template + "(Clone)" + slkeo;
-        var go = Placed(name);
+        var go = f.Placed(name);
         Assert.NotNull(go);
         Assert.Equal(coins - Price(index), f.Coins);
         var at = Cell(4, -4);
         Assert.Equal((at.X, at.Y), (f.Prefs.GetFloat(Keys.posx(name)), f.Prefs.GetFloat(Keys.posy(name))));
         Assert.Equal((at.X, at.Y), (go!.Position.X, go.Position.Y));
         Assert.Equal(slkeo + 1, f.Prefs.GetInt(Keys.slkeo(index)));
-        Assert.False(Free(4, -4, col, row));
-        Assert.True(Free(4 + col, -4, 1, row) && Free(4, -5, col, 1)); // exactly the footprint
-        Assert.Equal(Gm.dataShop.dataItemShop[index].idType, go.GetComponent<MoveObject>()!.idLoai);
+        Assert.False(f.Free(4, -4, col, row));
+        Assert.True(f.Free(4 + col, -4, 1, row) && f.Free(4, -5, col, 1)); // exactly the footprint
+        Assert.Equal(f.Gm.dataShop.dataItemShop[index].idType, go.GetComponent<MoveObject>()!.idLoai);
         Assert.Equal(group, go.Parent?.Name);
         int order = GameManager.BaseOrder(GameManager.FootY(go));
         var picture = index == 0 ? go : go.GetChild(1);
@@ -49,12 +49,12 @@ public class BuyTests
         Assert.Equal(index == 1 ? 2 : 0, f.Prefs.GetInt(Keys.slnau(name)));
         bool smoke = f.Game.World.Roots.Any(r => r.Name.StartsWith("Khoi", StringComparison.Ordinal));
         Assert.Equal(index is 1 or 12, smoke);
-        if (index == 33) Assert.False(Card(33).btnNumber!.ActiveSelf);
+        if (index == 33) Assert.False(f.Game.Card(33).btnNumber!.ActiveSelf);
 
         // The object is what the next start rebuilds.
         f.Restart();
-        Assert.NotNull(Placed(name));
-        Assert.False(Free(4, -4, col, row));
+        Assert.NotNull(f.Placed(name));
+        Assert.False(f.Free(4, -4, col, row));
     }
 
     [Theory]
@@ -64,21 +64,21 @@ public class BuyTests
     {
         var f = new PlacingFarm(level: 2).Open(language);
         f.Buy(1, Cell(4, -4));
-        var card = Card(1);
+        var card = f.Game.Card(1);
         Assert.Equal(lockText, card.textLock!.Value);
         Assert.True(card.btnLevel!.ActiveSelf);
         Assert.False(card.unlock!.ActiveSelf);
         Assert.Equal((1, 2, 12), (f.Prefs.GetInt(Keys.slkeo(1)), f.Prefs.GetInt(Keys.slmax(1)), f.Prefs.GetInt(Keys.levelsd(1))));
         f.Game.RunFor(0.5f);
-        Assert.False(ButtonManager.Instance!.check);
-        Assert.False(Gm.CameraFrozen);
+        Assert.False(f.Game.Get<ButtonManager>().check);
+        Assert.False(f.Gm.CameraFrozen);
         Assert.Equal(1, f.Prefs.GetInt(Keys.checkDrag));
 
         // A locked card only scrolls the list: nothing comes out of it.
         int coins = f.Coins;
         f.Buy(1, Cell(10, -4));
         Assert.Equal(coins, f.Coins);
-        Assert.Null(Placed("FeedMill(Clone)1"));
+        Assert.Null(f.Placed("FeedMill(Clone)1"));
     }
 
     [Fact]
@@ -86,14 +86,14 @@ public class BuyTests
     {
         var f = new PlacingFarm().Open();
         f.Buy(0, Cell(10, -4));
-        Assert.True(ButtonManager.Instance!.check);
+        Assert.True(f.Game.Get<ButtonManager>().check);
         f.Buy(0, Cell(11, -4));
-        var (a, b) = (Placed("Field(Clone)0")!, Placed("Field(Clone)1")!);
+        var (a, b) = (f.Placed("Field(Clone)0")!, f.Placed("Field(Clone)1")!);
         Assert.Equal((-1, 1), (f.Prefs.GetInt(Keys.scaleX(a.Name)), f.Prefs.GetInt(Keys.scaleX(b.Name))));
         Assert.Equal((-1f, 1f), (a.LocalScale.X, b.LocalScale.X));
         Assert.Equal(1, f.Prefs.GetInt(Keys.scaleXLastField));
         f.Restart();
-        Assert.Equal((-1f, 1f), (Placed("Field(Clone)0")!.LocalScale.X, Placed("Field(Clone)1")!.LocalScale.X));
+        Assert.Equal((-1f, 1f), (f.Placed("Field(Clone)0")!.LocalScale.X, f.Placed("Field(Clone)1")!.LocalScale.X));
     }
 
     public static TheoryData<string, int, int, int, int> RefusedSpots => new()
@@ -116,10 +116,10 @@ public class BuyTests
             f.Buy(12, Cell(cx, cy));
             Assert.True(notice == f.Notice, what + ": " + f.Notice);
             Assert.Equal(coins, f.Coins);
-            Assert.Null(Placed("ChickenCoop(Clone)"));
-            Assert.Null(Placed("ChickenCoop(Clone)0"));
+            Assert.Null(f.Placed("ChickenCoop(Clone)"));
+            Assert.Null(f.Placed("ChickenCoop(Clone)0"));
             Assert.Equal(0, f.Prefs.GetInt(Keys.slkeo(12)));
-            Assert.True(ButtonManager.Instance!.check, "the shop opens again");
+            Assert.True(f.Game.Get<ButtonManager>().check, "the shop opens again");
             // No gift from a pen that was never bought.
             Assert.False(f.Prefs.HasKey(Keys.ns(33)));
             Assert.False(f.Prefs.HasKey(Keys.numberAnimal("ChickenCoop(Clone)")));
@@ -144,7 +144,7 @@ public class BuyTests
         int coins = f.Coins;
         // One step from the card straight onto the field just placed, and let go at once.
         f.OpenShopAt(0);
-        var card = Card(0).GameObject;
+        var card = f.Game.Card(0).GameObject;
         f.Game.World.Layout();
         var from = f.Game.ScreenOf(card);
         f.Game.PressScreen(from);
@@ -153,7 +153,7 @@ public class BuyTests
         f.Game.Release();
         Assert.Equal("Not place", f.Notice);
         Assert.Equal(coins, f.Coins);
-        Assert.Null(Placed("Field(Clone)1"));
+        Assert.Null(f.Placed("Field(Clone)1"));
 
         // The next drag starts blocked too: straight out onto free grass is bought where it snapped.
         f.Game.RunFor(3f);
@@ -173,11 +173,11 @@ public class BuyTests
     {
         var f = new PlacingFarm().Open();
         f.DragCard(0, new[] { Cell(10, -4) + new Vector2(0.3f, 0.05f) }, release: false);
-        var field = Placed("Field(Clone)")!;
+        var field = f.Placed("Field(Clone)")!;
         Assert.Equal(Cell(10, -4), new Vector2(field.Position.X, field.Position.Y));
         Assert.Equal(Color.White, field.GetComponent<SpriteRenderer>()!.Color);
         Assert.False(MarkShown(f));
-        Assert.False(ButtonManager.Instance!.check, "the shop closes once the object is out");
+        Assert.False(f.Game.Get<ButtonManager>().check, "the shop closes once the object is out");
 
         f.Game.DragTo(Cell(4, -2));
         Assert.Equal(Color.Red, field.GetComponent<SpriteRenderer>()!.Color);
@@ -185,7 +185,7 @@ public class BuyTests
         f.Game.DragTo(Cell(10, -4));
         f.Game.Release();
         Assert.Equal(0, f.Game.World.Roots.Count(r => r.Name == "BlockedMark" && !r.IsDestroyed && !r.IsDestroying));
-        Assert.NotNull(Placed("Field(Clone)0"));
+        Assert.NotNull(f.Placed("Field(Clone)0"));
     }
 
     private static bool MarkShown(PlacingFarm f) => f.Game.World.Roots.Count(r => r.Name == "BlockedMark" && r.ActiveSelf) == 1;
@@ -195,20 +195,20 @@ public class BuyTests
     {
         var f = new PlacingFarm().Open();
         f.OpenShopAt(0);
-        var card = Card(0).GameObject;
+        var card = f.Game.Card(0).GameObject;
         f.Game.World.Layout();
         var from = f.Game.ScreenOf(card);
         var start = f.Game.World.MainCamera!.ScreenToWorld(from);
         int coins = f.Coins;
         f.Game.PressScreen(from);
         f.Game.DragTo(start + new Vector2(5f, 0.9f), 20);
-        var ghost = ShopManager.Instance!.spriteDrag!.GameObject;
+        var ghost = f.Game.Get<ShopManager>().spriteDrag!.GameObject;
         Assert.Equal(start.X + 5f, ghost.Position.X, 1);
-        Assert.Null(Placed("Field(Clone)"));
+        Assert.Null(f.Placed("Field(Clone)"));
         f.Game.Release();
         Assert.Equal(coins, f.Coins);
         Assert.Equal(ShopManager.Parked, new Vector2(ghost.Position.X, ghost.Position.Y));
-        Assert.True(ButtonManager.Instance!.check);
+        Assert.True(f.Game.Get<ButtonManager>().check);
     }
 
     [Fact]
@@ -217,15 +217,15 @@ public class BuyTests
         var f = new PlacingFarm().Open();
         int coins = f.Coins;
         f.DragCard(12, new[] { Cell(4, -4) }, release: false);
-        Assert.NotNull(Placed("ChickenCoop(Clone)"));
-        LevelManager.Instance!.tangExp(f.Prefs.GetInt(Keys.expmax));
+        Assert.NotNull(f.Placed("ChickenCoop(Clone)"));
+        f.Game.Get<LevelManager>().tangExp(f.Prefs.GetInt(Keys.expmax));
         f.Game.Step();
         f.Game.Release();
         Assert.Equal(coins, f.Coins);
-        Assert.Null(Placed("ChickenCoop(Clone)"));
-        Assert.Null(Placed("ChickenCoop(Clone)0"));
+        Assert.Null(f.Placed("ChickenCoop(Clone)"));
+        Assert.Null(f.Placed("ChickenCoop(Clone)0"));
         Assert.Equal(0, f.Prefs.GetInt(Keys.slkeo(12)));
-        Assert.True(Free(4, -4, 3, 2));
+        Assert.True(f.Free(4, -4, 3, 2));
         Assert.False(f.Prefs.HasKey(Keys.ns(33)));
     }
 
@@ -236,27 +236,27 @@ public class BuyTests
         f.Buy(12, Cell(4, -4));
         Assert.Equal("Không đủ tiền", f.Notice);
         Assert.Equal(10, f.Coins);
-        Assert.Null(Placed("ChickenCoop(Clone)"));
-        Assert.Null(Placed("ChickenCoop(Clone)0"));
-        Assert.True(Free(4, -4, 3, 2));
+        Assert.Null(f.Placed("ChickenCoop(Clone)"));
+        Assert.Null(f.Placed("ChickenCoop(Clone)0"));
+        Assert.True(f.Free(4, -4, 3, 2));
         Assert.False(f.Prefs.HasKey(Keys.ns(33)));
         f.Game.RunFor(0.2f);
-        Assert.False(Gm.CameraFrozen);
+        Assert.False(f.Gm.CameraFrozen);
     }
 
     [Fact]
     public void During_the_tutorial_from_step_4_the_field_card_gives_nothing()
     {
         var f = new PlacingFarm(step: 4).Open();
-        Assert.True(Guide.Running);
+        Assert.True(f.Game.Get<GameManager>().guide);
         f.Game.Click(f.Game.Ui("hud.shopButton"));
         f.Game.RunFor(0.5f);
-        var card = Card(0).GameObject;
+        var card = f.Game.Card(0).GameObject;
         f.Game.World.Layout();
         var from = f.Game.ScreenOf(card);
         f.Game.PressScreen(from);
         f.Game.DragTo(Cell(10, -4));
-        Assert.Null(Placed("Field(Clone)"));
+        Assert.Null(f.Placed("Field(Clone)"));
         Assert.True(card.GetChild(1).ActiveSelf);
         f.Game.Release();
         Assert.False(f.Prefs.HasKey(Keys.posx("Field(Clone)0")));

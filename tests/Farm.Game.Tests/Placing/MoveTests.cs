@@ -28,31 +28,31 @@ public class MoveTests
         return f.Open();
     }
 
-    private static MoveObject Mover => Placed(Coop)!.GetComponent<MoveObject>()!;
+    private static MoveObject Mover(PlacingFarm f) => f.Placed(Coop)!.GetComponent<MoveObject>()!;
 
     /// <summary>A point inside the pen's footprint, away from its animal.</summary>
-    private static Vector2 Grip => new Vector2(Mover.Position.X, Mover.Position.Y) + new Vector2(0.9f, 0.35f);
+    private static Vector2 Grip(PlacingFarm f) => new Vector2(Mover(f).Position.X, Mover(f).Position.Y) + new Vector2(0.9f, 0.35f);
 
     /// <summary>Presses the pen and holds still for the given seconds.</summary>
     private static void Hold(PlacingFarm f, float seconds)
     {
-        f.Game.PressAt(Grip);
+        f.Game.PressAt(Grip(f));
         f.Game.RunFor(seconds);
     }
 
-    private static GameObject Button(int k) => Mover.dialogMove!.GetChild(0).GetChild(k);
+    private static GameObject Button(PlacingFarm f, int k) => Mover(f).dialogMove!.GetChild(0).GetChild(k);
 
-    private static void Confirm(PlacingFarm f) => f.Game.Click(Button(1));
-    private static void Flip(PlacingFarm f) => f.Game.Click(Button(2));
-    private static void Cancel(PlacingFarm f) => f.Game.Click(Button(3));
+    private static void Confirm(PlacingFarm f) => f.Game.Click(Button(f, 1));
+    private static void Flip(PlacingFarm f) => f.Game.Click(Button(f, 2));
+    private static void Cancel(PlacingFarm f) => f.Game.Click(Button(f, 3));
 
     /// <summary>The cells the pen covers, found from the grid around its anchor.</summary>
-    private static HashSet<(int, int)> Covered((int X, int Y) anchor)
+    private static HashSet<(int, int)> Covered(PlacingFarm f, (int X, int Y) anchor)
     {
         var cells = new HashSet<(int, int)>();
         for (int y = anchor.Y - 1; y <= anchor.Y + 3; y++)
             for (int x = anchor.X - 1; x <= anchor.X + 3; x++)
-                if (Occupied(x, y) && FixedBlocks.BlockOf(x, y) < 0) cells.Add((x, y));
+                if (f.Occupied(x, y) && FixedBlocks.BlockOf(x, y) < 0) cells.Add((x, y));
         return cells;
     }
 
@@ -70,21 +70,21 @@ public class MoveTests
         string tap = SoundBank.Names[1];
         f.Game.Audio.Clear();
         Hold(f, 0.3f);
-        Assert.NotEqual(1f, Placed(Coop)!.LocalScale.Y); // the press squash
+        Assert.NotEqual(1f, f.Placed(Coop)!.LocalScale.Y); // the press squash
         f.Game.Release();
         Assert.Contains(tap, f.Game.Audio.Played);
-        Assert.Null(Mover.iconMove);
+        Assert.Null(Mover(f).iconMove);
 
         f.Game.RunFor(1f);
         Hold(f, 0.7f);
-        Assert.NotNull(Mover.iconMove);
+        Assert.NotNull(Mover(f).iconMove);
         f.Game.Release();
         f.Game.RunFor(1f);
-        Assert.Null(Mover.iconMove);
-        Assert.Null(Mover.dialogMove);
-        Assert.False(Mover.checkDrag);
+        Assert.Null(Mover(f).iconMove);
+        Assert.Null(Mover(f).dialogMove);
+        Assert.False(Mover(f).checkDrag);
         Assert.Equal(0, f.Prefs.GetInt(Keys.move));
-        Assert.Equal(Rect((4, -5), 3, 2), Covered((4, -5)));
+        Assert.Equal(Rect((4, -5), 3, 2), Covered(f, (4, -5)));
     }
 
     [Fact]
@@ -92,26 +92,26 @@ public class MoveTests
     {
         var f = WithCoop((4, -5));
         Hold(f, 1.2f);
-        Assert.True(Mover.checkDrag);
+        Assert.True(Mover(f).checkDrag);
         Assert.Equal(1, f.Prefs.GetInt(Keys.move));
-        Assert.NotNull(Mover.dialogMove);
-        Assert.Empty(Covered((4, -5)));
+        Assert.NotNull(Mover(f).dialogMove);
+        Assert.Empty(Covered(f, (4, -5)));
 
         f.Game.DragTo(Cell(10, -4) + new Vector2(0.2f, 0.1f));
-        Assert.Equal(Of((10, -4)), (Mover.Position.X, Mover.Position.Y));
-        Assert.Equal(Color.White, Placed(Coop)!.GetChild(1).GetComponent<SpriteRenderer>()!.Color);
+        Assert.Equal(Of((10, -4)), (Mover(f).Position.X, Mover(f).Position.Y));
+        Assert.Equal(Color.White, f.Placed(Coop)!.GetChild(1).GetComponent<SpriteRenderer>()!.Color);
         f.Game.Release();
         Confirm(f);
         Assert.Equal(Of((10, -4)), Saved(f));
-        Assert.Equal(Rect((10, -4), 3, 2), Covered((10, -4)));
-        Assert.Empty(Covered((4, -5)));
+        Assert.Equal(Rect((10, -4), 3, 2), Covered(f, (10, -4)));
+        Assert.Empty(Covered(f, (4, -5)));
         Assert.Equal(0, f.Prefs.GetInt(Keys.move));
-        Assert.Null(Alive(Mover.dialogMove));
-        Assert.Equal(GameManager.BaseOrder(GameManager.FootY(Placed(Coop)!)) + 1, Placed(Coop)!.GetChild(1).GetComponent<Renderer>()!.SortingOrder);
+        Assert.Null(Alive(Mover(f).dialogMove));
+        Assert.Equal(GameManager.BaseOrder(GameManager.FootY(f.Placed(Coop)!)) + 1, f.Placed(Coop)!.GetChild(1).GetComponent<Renderer>()!.SortingOrder);
 
         f.Restart();
-        Assert.Equal(Of((10, -4)), (Mover.Position.X, Mover.Position.Y));
-        Assert.Equal(Rect((10, -4), 3, 2), Covered((10, -4)));
+        Assert.Equal(Of((10, -4)), (Mover(f).Position.X, Mover(f).Position.Y));
+        Assert.Equal(Rect((10, -4), 3, 2), Covered(f, (10, -4)));
     }
 
     [Fact]
@@ -121,15 +121,15 @@ public class MoveTests
         Hold(f, 1.2f);
         f.Game.Release();
         Flip(f);
-        Assert.Equal(-1f, Placed(Coop)!.LocalScale.X);
+        Assert.Equal(-1f, f.Placed(Coop)!.LocalScale.X);
         Assert.Equal(1, f.Prefs.GetInt(Keys.scaleX(Coop))); // not saved before confirm
         Confirm(f);
         Assert.Equal(-1, f.Prefs.GetInt(Keys.scaleX(Coop)));
         Assert.Equal(Of((4, -5)), Saved(f)); // confirming without moving keeps the place
-        Assert.Equal(Rect((4, -5), 2, 3), Covered((4, -5)));
+        Assert.Equal(Rect((4, -5), 2, 3), Covered(f, (4, -5)));
         f.Restart();
-        Assert.Equal(-1f, Placed(Coop)!.LocalScale.X);
-        Assert.Equal(Rect((4, -5), 2, 3), Covered((4, -5)));
+        Assert.Equal(-1f, f.Placed(Coop)!.LocalScale.X);
+        Assert.Equal(Rect((4, -5), 2, 3), Covered(f, (4, -5)));
     }
 
     [Fact]
@@ -140,14 +140,14 @@ public class MoveTests
         Hold(f, 1.2f);
         f.Game.Release();
         Flip(f);
-        Assert.True(Mover.checkTrung);
-        Assert.Equal(Color.Red, Placed(Coop)!.GetChild(2).GetComponent<SpriteRenderer>()!.Color);
+        Assert.True(Mover(f).checkTrung);
+        Assert.Equal(Color.Red, f.Placed(Coop)!.GetChild(2).GetComponent<SpriteRenderer>()!.Color);
         Assert.Equal(1, f.Game.World.Roots.Count(r => r.Name == "BlockedMark" && r.ActiveSelf));
         Confirm(f);
-        Assert.Equal(1f, Placed(Coop)!.LocalScale.X);
+        Assert.Equal(1f, f.Placed(Coop)!.LocalScale.X);
         Assert.Equal(1, f.Prefs.GetInt(Keys.scaleX(Coop)));
-        Assert.Equal(Rect((4, -4), 3, 2), Covered((4, -4)));
-        Assert.Equal(Color.White, Placed(Coop)!.GetChild(2).GetComponent<SpriteRenderer>()!.Color);
+        Assert.Equal(Rect((4, -4), 3, 2), Covered(f, (4, -4)));
+        Assert.Equal(Color.White, f.Placed(Coop)!.GetChild(2).GetComponent<SpriteRenderer>()!.Color);
         Assert.Equal(0, f.Game.World.Roots.Count(r => r.Name == "BlockedMark" && !r.IsDestroyed && !r.IsDestroying));
         Assert.Equal(0, f.Prefs.GetInt(Keys.move));
     }
@@ -164,12 +164,12 @@ public class MoveTests
         Flip(f);
         if (how == "cancel") Cancel(f);
         else Confirm(f);
-        Assert.Equal(Of((4, -5)), (Mover.Position.X, Mover.Position.Y));
-        Assert.Equal(1f, Placed(Coop)!.LocalScale.X);
+        Assert.Equal(Of((4, -5)), (Mover(f).Position.X, Mover(f).Position.Y));
+        Assert.Equal(1f, f.Placed(Coop)!.LocalScale.X);
         Assert.Equal((Of((4, -5)), 1), (Saved(f), f.Prefs.GetInt(Keys.scaleX(Coop))));
-        Assert.Equal(Rect((4, -5), 3, 2), Covered((4, -5)));
-        Assert.Empty(Covered((10, -4)));
-        Assert.False(Mover.checkDrag);
+        Assert.Equal(Rect((4, -5), 3, 2), Covered(f, (4, -5)));
+        Assert.Empty(Covered(f, (10, -4)));
+        Assert.False(Mover(f).checkDrag);
     }
 
     [Fact]
@@ -183,10 +183,10 @@ public class MoveTests
         f.Restart();
         Assert.Equal(0, f.Prefs.GetInt(Keys.move));
         Assert.Equal((Of((4, -4)), 1), (Saved(f), f.Prefs.GetInt(Keys.scaleX(Coop))));
-        Assert.Equal(1f, Placed(Coop)!.LocalScale.X);
-        Assert.Equal(Rect((4, -4), 3, 2), Covered((4, -4)));
-        Assert.Empty(Covered((10, -4)));
-        Assert.False(Mover.checkDrag);
+        Assert.Equal(1f, f.Placed(Coop)!.LocalScale.X);
+        Assert.Equal(Rect((4, -4), 3, 2), Covered(f, (4, -4)));
+        Assert.Empty(Covered(f, (10, -4)));
+        Assert.False(Mover(f).checkDrag);
     }
 
     // A tray open is closed by the press itself (a new touch on the farm closes the popups).
@@ -200,10 +200,10 @@ public class MoveTests
         if (why == "shop open") f.Game.OpenShop();
         if (why == "another in move mode") f.Prefs.SetInt(Keys.move, 1);
         Hold(f, 1.5f);
-        Assert.Null(Mover.iconMove);
-        Assert.False(Mover.checkDrag);
-        Assert.Null(Mover.dialogMove);
-        Assert.Equal(Rect((4, -5), 3, 2), Covered((4, -5)));
+        Assert.Null(Mover(f).iconMove);
+        Assert.False(Mover(f).checkDrag);
+        Assert.Null(Mover(f).dialogMove);
+        Assert.Equal(Rect((4, -5), 3, 2), Covered(f, (4, -5)));
         f.Game.Release();
     }
 }

@@ -19,8 +19,8 @@ public class OrchardBuyTests
         farm.Prefs.SetInt(Keys.slkeo(BeeHive), 1);
         farm.Open();
         farm.Buy(AppleTree, PlacingFarm.Cell(4, -4));
-        var tree = PlacingFarm.Placed("AppleTree(Clone)0")!.GetComponent<Tree>()!;
-        var hive = PlacingFarm.Placed("BeeHive(Clone)0")!.GetComponent<Hive>()!;
+        var tree = farm.Placed("AppleTree(Clone)0")!.GetComponent<Tree>()!;
+        var hive = farm.Placed("BeeHive(Clone)0")!.GetComponent<Hive>()!;
         farm.Game.Step();
         int time = tree.time;
         Assert.Equal(300, time);
@@ -42,7 +42,7 @@ public class OrchardBuyTests
     {
         var farm = new PlacingFarm(step: 15).Open();
         farm.Buy(AppleTree, PlacingFarm.Cell(4, -4));
-        var tree = PlacingFarm.Placed("AppleTree(Clone)0")!.GetComponent<Tree>()!;
+        var tree = farm.Placed("AppleTree(Clone)0")!.GetComponent<Tree>()!;
         Assert.Equal(16, farm.Prefs.GetInt(Keys.step));
         farm.Game.RunFor(1.1f);
         Assert.True(tree.IsRipe);

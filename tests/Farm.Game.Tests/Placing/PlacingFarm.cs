@@ -44,7 +44,7 @@ internal sealed class PlacingFarm
 
     public int Coins => Prefs.GetInt(Keys.resource(0));
 
-    public static GameManager Gm => GameManager.Instance!;
+    public GameManager Gm => Game.Get<GameManager>();
 
     public static Vector2 Cell(int x, int y) => GamePlay.Grid.CellCenter(x, y);
 
@@ -53,7 +53,7 @@ internal sealed class PlacingFarm
 
     public void OpenShopAt(int index)
     {
-        if (ButtonManager.Instance is not { check: true }) Game.OpenShop();
+        if (Game.Get<ButtonManager>() is not { check: true }) Game.OpenShop();
         Game.Click(Game.Ui("shop.panel").FindChild("Tab" + TabOf(index))!);
         Game.RunFor(0.1f);
     }
@@ -62,7 +62,7 @@ internal sealed class PlacingFarm
     public void DragCard(int index, Vector2[] path, bool release = true)
     {
         OpenShopAt(index);
-        var card = HudFarm.Card(index).GameObject;
+        var card = Game.Card(index).GameObject;
         Game.World.Layout();
         var from = Game.ScreenOf(card);
         Game.PressScreen(from);
@@ -81,13 +81,13 @@ internal sealed class PlacingFarm
         Game.Step();
     }
 
-    public static GameObject? Placed(string name) =>
+    public GameObject? Placed(string name) =>
         Gm.World.Roots.SelectMany(r => r.GetComponentsInChildren<MoveObject>(true)).Select(m => m.GameObject)
             .FirstOrDefault(o => o.Name == name && !o.IsDestroyed && !o.IsDestroying);
 
-    public static bool Occupied(int cx, int cy) => Gm.array[cy + GameManager.GridOffset, cx + GameManager.GridOffset] == 1;
+    public bool Occupied(int cx, int cy) => Gm.array[cy + GameManager.GridOffset, cx + GameManager.GridOffset] == 1;
 
-    public static bool Free(int cx, int cy, int cols, int rows)
+    public bool Free(int cx, int cy, int cols, int rows)
     {
         for (int i = 0; i < rows; i++)
             for (int j = 0; j < cols; j++)
@@ -99,5 +99,5 @@ internal sealed class PlacingFarm
 
     public static GameObject? Alive(GameObject? go) => go is { IsDestroyed: false, IsDestroying: false } ? go : null;
 
-    public static Cage PenOf(string name) => Placed(name)!.GetComponent<Cage>()!;
+    public Cage PenOf(string name) => Placed(name)!.GetComponent<Cage>()!;
 }

@@ -13,13 +13,13 @@ public class MachineBuyMissingTests
         int wheat, int expectedEntries, string queue, int wheatLeft, string language)
     {
         var farm = new MachineFarm(diamonds: 5).Machine().Stock(Wheat, wheat).Open(language);
-        var m = First;
+        var m = farm.First;
         farm.Tap(m);
 
         // In, out and in again during one drag.
         farm.DragCard(ChickenFeed, entries: 2);
 
-        var dialog = BuyDialog;
+        var dialog = farm.BuyDialog;
         Assert.True(Shown(dialog.GameObject));
         Assert.Equal(expectedEntries, dialog.sl);
         Assert.Equal((language == "en" ? "Buy for " : "Mua với ") + expectedEntries, dialog.slbt!.Value);
@@ -30,7 +30,7 @@ public class MachineBuyMissingTests
         Assert.Equal(5 - expectedEntries, farm.Diamonds);
         Assert.Equal(queue, farm.Queue(m));
         Assert.Equal(wheatLeft, farm.Stock(Wheat));
-        Assert.Empty(GameManager.Instance!.listUserDiamond);
+        Assert.Empty(farm.Game.Get<GameManager>().listUserDiamond);
         Assert.False(Shown(dialog.GameObject));
     }
 
@@ -38,15 +38,15 @@ public class MachineBuyMissingTests
     public void A_paid_entry_queues_its_own_product_on_its_own_machine_after_the_popup_is_gone()
     {
         var farm = new MachineFarm(diamonds: 5).Machine().Open();
-        var m = First;
+        var m = farm.First;
         farm.Tap(m);
         farm.DragCard(ChickenFeed);
         // The popup moves on to another product, then goes away before the purchase.
-        Popup!.idProduct = CowFeed;
-        farm.Game.World.Destroy(DialogController.Instance!.dialogMachine);
+        farm.Popup!.idProduct = CowFeed;
+        farm.Game.World.Destroy(farm.Game.Get<DialogController>().dialogMachine);
         farm.Game.Step();
 
-        farm.Click(BuyDialog.GameObject.GetChild(2));
+        farm.Click(farm.BuyDialog.GameObject.GetChild(2));
 
         Assert.Equal(4, farm.Diamonds);
         Assert.Equal("33", farm.Queue(m));
@@ -57,33 +57,33 @@ public class MachineBuyMissingTests
     public void An_entry_whose_machine_is_gone_is_not_charged()
     {
         var farm = new MachineFarm(diamonds: 5).Machine().Machine(shopIndex: 2, cell: 1).Stock(Wheat, 3).Open();
-        var mill = Machines().Single(x => x.id == 1);
-        var bakery = Machines().Single(x => x.id == 2);
+        var mill = farm.Machines().Single(x => x.id == 1);
+        var bakery = farm.Machines().Single(x => x.id == 2);
         farm.Tap(bakery);
         // Bread needs 3 wheat: two drops, the second one short.
         farm.DragCard(39, entries: 2);
-        Assert.Equal(1, BuyDialog.sl);
+        Assert.Equal(1, farm.BuyDialog.sl);
 
         farm.Game.World.Destroy(bakery.GameObject);
         farm.Game.Step();
-        farm.Click(BuyDialog.GameObject.GetChild(2));
+        farm.Click(farm.BuyDialog.GameObject.GetChild(2));
 
         Assert.Equal(5, farm.Diamonds);
         Assert.Null(farm.Queue(mill));
-        Assert.Empty(GameManager.Instance!.listUserDiamond);
+        Assert.Empty(farm.Game.Get<GameManager>().listUserDiamond);
     }
 
     [Fact]
     public void A_full_machine_refuses_a_paid_entry_and_gives_nothing_back()
     {
         var farm = new MachineFarm(diamonds: 5).Machine(queue: "33,33", stampAgo: 0).Open();
-        farm.Tap(First);
+        farm.Tap(farm.First);
         farm.DragCard(ChickenFeed);
 
-        farm.Click(BuyDialog.GameObject.GetChild(2));
+        farm.Click(farm.BuyDialog.GameObject.GetChild(2));
 
         Assert.Equal("Machine is full", farm.Game.Notice);
         Assert.Equal(4, farm.Diamonds);
-        Assert.Equal("33,33", farm.Queue(First));
+        Assert.Equal("33,33", farm.Queue(farm.First));
     }
 }

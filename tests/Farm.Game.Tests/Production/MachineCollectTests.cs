@@ -9,7 +9,7 @@ public class MachineCollectTests
     public void Taps_collect_the_finished_products_newest_first_into_the_barn_for_experience()
     {
         var farm = new MachineFarm().Machine(finished: "33,34,35").Open();
-        var m = First;
+        var m = farm.First;
         Assert.True(Ready(m));
         Assert.Equal(3, Slots(m).Length);
 
@@ -17,7 +17,7 @@ public class MachineCollectTests
         farm.Tap(m);
         Assert.Equal(Goods(PigFeed).slThuH, farm.Stock(PigFeed));
         Assert.Equal("33,34", farm.Finished(m));
-        Assert.Null(Popup);
+        Assert.Null(farm.Popup);
         farm.Tap(m);
         Assert.Equal("33", farm.Finished(m));
         Assert.Equal(Goods(CowFeed).slThuH, farm.Stock(CowFeed));
@@ -32,7 +32,7 @@ public class MachineCollectTests
 
         // With nothing waiting, a tap opens the popup.
         farm.Tap(m);
-        Assert.NotNull(Popup);
+        Assert.NotNull(farm.Popup);
     }
 
     [Fact]
@@ -40,7 +40,7 @@ public class MachineCollectTests
     {
         var farm = new MachineFarm().Machine(finished: "33,34").Open();
         farm.Prefs.SetInt(Keys.storage(Farm.Game.Data.Store.Barn), 49);
-        var m = First;
+        var m = farm.First;
 
         farm.Tap(m);
 
@@ -48,7 +48,7 @@ public class MachineCollectTests
         Assert.Equal("33,34", farm.Finished(m));
         Assert.Equal(2, Slots(m).Length);
         Assert.True(Ready(m));
-        Assert.Null(Popup);
+        Assert.Null(farm.Popup);
         Assert.Equal(0, farm.Stock(CowFeed));
     }
 }

@@ -11,10 +11,10 @@ public class MachineDialogTests
     public void Two_boxes_take_two_items_the_third_is_refused_until_a_box_is_bought()
     {
         var farm = new MachineFarm(diamonds: 10).Machine().Stock(Wheat, 6).Open();
-        var m = First;
+        var m = farm.First;
 
         farm.Tap(m);
-        var popup = Popup!;
+        var popup = farm.Popup!;
         Assert.Equal("Feed mill", popup.nameMachine!.Value);
         Assert.Equal(2, popup.numberBoxProduce);
         int start = farm.Now;
@@ -47,15 +47,15 @@ public class MachineDialogTests
     {
         // Level 2: chicken feed is open, cow feed (level 4) is locked.
         var farm = new MachineFarm(level: 2).Machine().Stock(Wheat, 5).Open();
-        farm.Tap(First);
-        var popup = Popup!;
+        farm.Tap(farm.First);
+        var popup = farm.Popup!;
         Assert.Equal([33, 34, 35], popup.itemProduct.Select(c => c.idItemMachine));
         Assert.Equal([false, true, true], popup.itemProduct.Select(c => c.locked));
         Assert.Equal(Goods(CowFeed).iconLock, popup.itemProduct[1].icon!.Sprite!.Name);
 
         farm.Game.World.Layout();
         farm.Game.PressScreen(farm.Game.ScreenOf(popup.itemProduct[1].GameObject));
-        Assert.False(ObjectDrag.Instance!.check);
+        Assert.False(farm.Game.Get<ObjectDrag>().check);
         Assert.False(popup.itemProduct[0].showVp!.ActiveSelf);
         farm.Game.Release();
 
@@ -72,9 +72,9 @@ public class MachineDialogTests
     public void The_second_page_shows_the_rest_of_the_machines_products(int shopIndex, int secondPageCards)
     {
         var farm = new MachineFarm(level: 30).Machine(shopIndex).Open();
-        farm.Tap(First);
-        farm.Click(Popup!.GameObject.GetChild(0).FindChild("Page")!);
-        var shown = Popup!.itemProduct.Where(c => c.GameObject.ActiveSelf).Select(c => c.idItemMachine).ToArray();
+        farm.Tap(farm.First);
+        farm.Click(farm.Popup!.GameObject.GetChild(0).FindChild("Page")!);
+        var shown = farm.Popup!.itemProduct.Where(c => c.GameObject.ActiveSelf).Select(c => c.idItemMachine).ToArray();
         int first = Farm.Game.Data.MachineIds.Products(shopIndex).First;
         Assert.Equal(Enumerable.Range(first + 3, secondPageCards), shown);
     }
@@ -85,10 +85,10 @@ public class MachineDialogTests
         // Horse feed: 1 wheat, 1 carrot, 1 sugarcane.
         var recipe = Catalogue.recipe(38).nguyenlieu;
         var farm = new MachineFarm(level: 20).Machine().Stock(recipe[0].id, 4).Stock(38, 7).Open("vi");
-        farm.Tap(First);
-        farm.Click(Popup!.GameObject.GetChild(0).FindChild("Page")!);
+        farm.Tap(farm.First);
+        farm.Click(farm.Popup!.GameObject.GetChild(0).FindChild("Page")!);
         farm.Game.RunFor(0.3f);
-        var card = Card(38);
+        var card = farm.Card(38);
 
         farm.Game.World.Layout();
         farm.Game.PressScreen(farm.Game.ScreenOf(card.GameObject));
@@ -105,7 +105,7 @@ public class MachineDialogTests
             Assert.Equal($"{have}/{recipe[k].number}", slot.GetChild(1).GetComponent<Farm.Engine.UI.Text>()!.Value);
             Assert.Equal(have >= recipe[k].number, slot.GetChild(2).ActiveSelf);
         }
-        Assert.False(Popup!.checkNau);
+        Assert.False(farm.Popup!.checkNau);
         Assert.Equal(0f, card.GameObject.LocalScale.X);
 
         farm.Game.Release();
@@ -124,7 +124,7 @@ public class MachineDialogTests
         int boxes, string queue, string? finished, bool accepted)
     {
         var farm = new MachineFarm().Machine(boxes: boxes, queue: queue, stampAgo: 0).Stock(Wheat, 2).Open();
-        var m = First;
+        var m = farm.First;
         // Finished products waiting would turn the tap into a collection.
         farm.Tap(m);
         if (finished != null) farm.Prefs.SetString(Keys.idvpmachine(0, m.Name), finished);
@@ -141,16 +141,16 @@ public class MachineDialogTests
     public void Boxes_unlock_up_to_five_and_then_the_button_is_gone()
     {
         var farm = new MachineFarm(diamonds: 10).Machine(boxes: 4).Open();
-        farm.Tap(First);
-        var popup = Popup!;
+        farm.Tap(farm.First);
+        var popup = farm.Popup!;
         Assert.Equal(popup.vector[2], new System.Numerics.Vector2(popup.btnBoxProduce!.GameObject.LocalPosition.X, popup.btnBoxProduce.GameObject.LocalPosition.Y));
 
         farm.ClickUnlock();
-        Assert.Equal(5, farm.Prefs.GetInt(Keys.slnau(First.Name)));
+        Assert.Equal(5, farm.Prefs.GetInt(Keys.slnau(farm.First.Name)));
         Assert.False(popup.btnBoxProduce.GameObject.ActiveSelf);
         Assert.Equal(7, farm.Diamonds);
         popup.boxProduce();
-        Assert.Equal(5, farm.Prefs.GetInt(Keys.slnau(First.Name)));
+        Assert.Equal(5, farm.Prefs.GetInt(Keys.slnau(farm.First.Name)));
         Assert.Equal(7, farm.Diamonds);
     }
 
@@ -158,13 +158,13 @@ public class MachineDialogTests
     public void Too_few_diamonds_unlock_nothing_and_finish_nothing()
     {
         var farm = new MachineFarm(diamonds: 1).Machine(queue: "33", stampAgo: 0).Open();
-        farm.Tap(First);
+        farm.Tap(farm.First);
         farm.ClickUnlock();
         Assert.Equal("You no enough diamond", farm.Game.Notice);
-        Assert.Equal(2, farm.Prefs.GetInt(Keys.slnau(First.Name)));
+        Assert.Equal(2, farm.Prefs.GetInt(Keys.slnau(farm.First.Name)));
         farm.ClickFinishNow();
-        Assert.Equal("33", farm.Queue(First));
-        Assert.Null(farm.Finished(First));
+        Assert.Equal("33", farm.Queue(farm.First));
+        Assert.Null(farm.Finished(farm.First));
         Assert.Equal(1, farm.Diamonds);
     }
 
@@ -172,8 +172,8 @@ public class MachineDialogTests
     public void The_open_popup_counts_down_and_redraws_its_boxes_as_items_finish()
     {
         var farm = new MachineFarm().Machine(queue: "33,33", stampAgo: 0).Open();
-        farm.Tap(First);
-        var popup = Popup!;
+        farm.Tap(farm.First);
+        var popup = farm.Popup!;
         Assert.True(popup.timeGroup!.ActiveSelf);
         farm.Game.RunFor(1f);
         Assert.Equal("59", popup.second!.Value);
@@ -188,6 +188,6 @@ public class MachineDialogTests
         // A popup that went away no longer hears from the machine.
         farm.Game.World.Destroy(popup.GameObject);
         farm.Game.Step();
-        Assert.False(First.showtime);
+        Assert.False(farm.First.showtime);
     }
 }

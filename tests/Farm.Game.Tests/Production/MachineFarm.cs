@@ -89,14 +89,14 @@ internal sealed class MachineFarm
 
     // ----- reading the farm -----
 
-    public static Catalogue Catalogue => Farm.Game.Shell.GameData.Load(GameDriver.SpriteSource);
+    public static Catalogue Catalogue => Farm.Game.Tests.Farming.FarmFixture.Catalogue;
 
     public static DataStorage.DataStorages Goods(int id) => Catalogue.goods(id);
 
-    public static Machine[] Machines() =>
-        GameManager.Instance!.ObMachine!.Children.Select(c => c.GetComponent<Machine>()!).ToArray();
+    public Machine[] Machines() =>
+        Game.Get<GameManager>().ObMachine!.Children.Select(c => c.GetComponent<Machine>()!).ToArray();
 
-    public static Machine First => Machines()[0];
+    public Machine First => Machines()[0];
 
     public string? Queue(Machine m) => Prefs.HasKey(Keys.idvpmachine(1, m.Name)) ? Prefs.GetString(Keys.idvpmachine(1, m.Name)) : null;
 
@@ -119,10 +119,10 @@ internal sealed class MachineFarm
         Enumerable.Range(3, 6).Select(k => m.GameObject.GetChild(k))
             .Where(s => s.ActiveSelf).Select(s => s.GetComponent<Farm.Engine.Rendering.SpriteRenderer>()!.Sprite?.Name).ToArray();
 
-    public static MachineController? Popup =>
-        DialogController.Instance?.dialogMachine is { IsDestroyed: false, IsDestroying: false } d ? d.GetComponent<MachineController>() : null;
+    public MachineController? Popup =>
+        Game.Get<DialogController>().dialogMachine is { IsDestroyed: false, IsDestroying: false } d ? d.GetComponent<MachineController>() : null;
 
-    public static BuyDiamond BuyDialog => BuyDiamond.Dialog!;
+    public BuyDiamond BuyDialog => BuyDiamond.DialogOf(Game.World)!;
 
     public static bool Shown(GameObject dialog) => dialog.LocalScale.X > 0.5f;
 
@@ -137,7 +137,7 @@ internal sealed class MachineFarm
         Game.RunFor(0.4f);
     }
 
-    public static DragItemMachine Card(int goods) =>
+    public DragItemMachine Card(int goods) =>
         Popup!.itemProduct.Single(c => c.GameObject.ActiveSelf && c.idItemMachine == goods);
 
     public Vector2 DropPoint => Game.ScreenOf(Popup!.GetComponentInChildren<MachineDropArea>()!.GameObject);

@@ -19,7 +19,7 @@ public class MachineTimeTests
         string queue, int ago, string? finished, string? left, int timeLive, int? headStartedAgo, int later)
     {
         var farm = new MachineFarm().Machine(queue: queue, stampAgo: ago).Open();
-        var m = First;
+        var m = farm.First;
 
         Assert.Equal(finished, farm.Finished(m));
         Assert.Equal(left, farm.Queue(m));
@@ -33,7 +33,7 @@ public class MachineTimeTests
             Assert.Equal(TimeManager.Stamp(Start) - h, farm.StampOf(m));
             farm.Game.Clock.Now = Start.AddSeconds(30);
             farm.Restart();
-            Assert.Equal(later, First.timeLive);
+            Assert.Equal(later, farm.First.timeLive);
         }
     }
 
@@ -41,7 +41,7 @@ public class MachineTimeTests
     public void In_play_an_item_finishes_on_the_tick_after_its_time_and_the_next_starts_then()
     {
         var farm = new MachineFarm().Machine(queue: "33,34", stampAgo: 0).Open();
-        var m = First;
+        var m = farm.First;
         Assert.Equal(60, m.timeLive);
 
         farm.Game.RunFor(60.5f);
@@ -65,17 +65,17 @@ public class MachineTimeTests
     public void Finishing_for_diamonds_moves_the_item_at_once_and_survives_a_restart()
     {
         var farm = new MachineFarm(diamonds: 5).Machine(queue: "33,34", stampAgo: 10).Open();
-        farm.Tap(First);
+        farm.Tap(farm.First);
         farm.ClickFinishNow();
 
         Assert.Equal(3, farm.Diamonds);
-        Assert.Equal("33", farm.Finished(First));
-        Assert.Equal("34", farm.Queue(First));
-        Assert.Equal(TimeManager.Stamp(farm.Game.Clock.Now), farm.StampOf(First));
+        Assert.Equal("33", farm.Finished(farm.First));
+        Assert.Equal("34", farm.Queue(farm.First));
+        Assert.Equal(TimeManager.Stamp(farm.Game.Clock.Now), farm.StampOf(farm.First));
 
         // Quit in the same second: the paid item stays finished and the next keeps its full time.
         farm.Restart();
-        var m = First;
+        var m = farm.First;
         Assert.Equal("33", farm.Finished(m));
         Assert.Equal(180, m.timeLive);
         Assert.Equal(3, farm.Diamonds);
@@ -85,12 +85,12 @@ public class MachineTimeTests
     public void An_idle_machine_has_no_time_left_after_a_restart_and_finishing_it_costs_nothing()
     {
         var farm = new MachineFarm(diamonds: 5).Machine(stampAgo: 500).Open();
-        Assert.Equal(0, First.timeLive);
-        farm.Tap(First);
-        Assert.False(Popup!.timeGroup!.ActiveSelf);
-        Popup!.useDiamond();
+        Assert.Equal(0, farm.First.timeLive);
+        farm.Tap(farm.First);
+        Assert.False(farm.Popup!.timeGroup!.ActiveSelf);
+        farm.Popup!.useDiamond();
         Assert.Equal(5, farm.Diamonds);
-        Assert.Null(farm.Finished(First));
+        Assert.Null(farm.Finished(farm.First));
     }
 
     [Theory]

@@ -41,7 +41,7 @@ public class StorageCapacityTests
         Assert.Contains(f.Controller.idRandom, Gifts);
         var icon = Assert.Single(Flying());
         Assert.Equal(4, icon.id);
-        Assert.Equal(StorageFarm.Goods(f.Controller.idRandom).icon, icon.spNhaMay!.Name);
+        Assert.Equal(f.Goods(f.Controller.idRandom).icon, icon.spNhaMay!.Name);
 
         // Additions in the next 5 s are wiped with the rest; the count then starts again.
         for (int n = 0; n < 40; n++) f.Controller.checkIsFullStorage(0, 0, 1);

@@ -39,14 +39,14 @@ public class StorageDialogTests
         Assert.Equal(title, f.Controller.slKho!.Value);
         Assert.Equal(lines, f.Lines.Select(l => l.idVp).ToArray());
         Assert.All(f.Lines, l => Assert.Equal(f.Stock(l.idVp).ToString(), l.number!.Value));
-        Assert.True(GameManager.Instance!.CameraFrozen);
+        Assert.True(f.Game.Get<GameManager>().CameraFrozen);
         Assert.Equal("AimBlack", f.Dialog.GetComponent<Animator>()!.CurrentState);
         Assert.Equal(StoragePart.BackdropAlpha, f.Dialog.FindChild("Black")!.GetComponent<Image>()!.Color.A, 3);
 
         f.Click(f.Controller.listView!, "Close");
         Assert.False(f.DialogShown);
         f.Game.RunFor(0.15f);
-        Assert.False(GameManager.Instance!.CameraFrozen);
+        Assert.False(f.Game.Get<GameManager>().CameraFrozen);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public class StorageDialogTests
 
         // A free item comes in as the free-item drop brings it: no capacity check, no level check.
         const int gift = 50;
-        Assert.True(StorageFarm.Goods(gift).levelUse > 2);
+        Assert.True(f.Goods(gift).levelUse > 2);
         f.Controller.updateStorage(Store.Barn, gift, 1);
 
         f.Open(1);
@@ -125,7 +125,7 @@ public class StorageDialogTests
 
         Assert.False(f.DialogShown);
         Assert.DoesNotContain("tap", f.Game.Audio.Played);
-        Assert.False(GameManager.Instance!.CameraFrozen);
+        Assert.False(f.Game.Get<GameManager>().CameraFrozen);
     }
 
     [Theory]
@@ -163,7 +163,7 @@ public class StorageDialogTests
         if (interruption == "upgrade view") f.Click(f.Controller.listView!, "Upgrade");
         else f.TapLine(0);
 
-        DialogController.Instance!.closeDialogUI();   // a level-up, the calendar, the tutorial
+        f.Game.Get<DialogController>().closeDialogUI();   // a level-up, the calendar, the tutorial
         Assert.False(f.DialogShown);
         f.Open(1);
 

@@ -43,7 +43,7 @@ internal sealed class StorageFarm
     public GameObject Silo => Game.Context!.Find("silo")!;
     public GameObject Barn => Game.Context!.Find("barn")!;
 
-    public StorageController Controller => StorageController.Instance!;
+    public StorageController Controller => Game.Get<StorageController>();
     public GameObject Dialog => Game.Context!.Find("dialog.storage")!;
     public SellItemStorage Sell => Controller.dialogSell!.GetComponent<SellItemStorage>()!;
     public bool DialogShown => Dialog.LocalScale.X > 0;
@@ -61,7 +61,7 @@ internal sealed class StorageFarm
         Prefs.SetInt(Keys.storage(store), Prefs.GetInt(Keys.storage(store)) + n);
     }
 
-    public static DataStorage.DataStorages Goods(int id) => GameManager.Instance!.dataStorage.dataStorages[id];
+    public DataStorage.DataStorages Goods(int id) => Game.Get<GameManager>().dataStorage.dataStorages[id];
 
     public GameObject BuildingOf(int store) => store == 0 ? Silo : Barn;
 

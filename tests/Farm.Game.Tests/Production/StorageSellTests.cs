@@ -15,12 +15,12 @@ public class StorageSellTests
     public void A_sale_takes_half_the_stock_and_pays_when_the_coin_arrives(int store, int goods, int stock)
     {
         var f = new StorageFarm(setup: s => { s.Put(goods, stock); s.Put(91, 3); });
-        int price = stock / 2 * StorageFarm.Goods(goods).coinSell;
+        int price = stock / 2 * f.Goods(goods).coinSell;
         int otherUsed = f.Used(1 - store);
         f.Open(store);
         f.TapLine(goods);
         Assert.True(f.Controller.dialogSell!.ActiveSelf);
-        Assert.Equal(StorageFarm.Goods(goods).nameEng, f.Sell.nameVp!.Value);
+        Assert.Equal(f.Goods(goods).nameEng, f.Sell.nameVp!.Value);
 
         f.Click(f.Controller.dialogSell!, "Sell");
 
@@ -38,7 +38,7 @@ public class StorageSellTests
         // The sell button lies over the building: its press must not reopen the dialog.
         f.Game.RunFor(StorageFarm.OpenTime);
         Assert.False(f.DialogShown);
-        Assert.False(GameManager.Instance!.CameraFrozen);
+        Assert.False(f.Game.Get<GameManager>().CameraFrozen);
     }
 
     [Theory]
@@ -50,7 +50,7 @@ public class StorageSellTests
     public void The_amount_starts_at_half_the_stock_and_stays_within_it(int stock, string start, string presses, string end)
     {
         var f = new StorageFarm(setup: s => s.Put(0, stock));
-        int coinSell = StorageFarm.Goods(0).coinSell;
+        int coinSell = f.Goods(0).coinSell;
         f.Open(0);
         f.TapLine(0);
         Assert.Equal(start, f.Sell.number!.Value);
@@ -99,7 +99,7 @@ public class StorageSellTests
         Assert.Equal(0, f.Used(0));
         Assert.Equal(5, f.Used(1));
         Assert.True(f.Game.Until(() => f.Coins != 150));
-        Assert.Equal(150 + 3 * StorageFarm.Goods(0).coinSell, f.Coins);
+        Assert.Equal(150 + 3 * f.Goods(0).coinSell, f.Coins);
     }
 
     [Fact]

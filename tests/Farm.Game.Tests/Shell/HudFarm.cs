@@ -45,11 +45,11 @@ internal static class HudFarm
     public static Text Label(this GameObject go, string path) =>
         go.FindPath(path)?.GetComponent<Text>() ?? throw new InvalidOperationException("no label " + path + " under " + go.Name);
 
-    public static ItemShop Card(int i) => ShopManager.Instance!.content!.GetChild(i).GetComponent<ItemShop>()!;
+    public static ItemShop Card(this GameDriver g, int i) => g.Get<ShopManager>().content!.GetChild(i).GetComponent<ItemShop>()!;
 
-    public static IEnumerable<int> ShownCards()
+    public static IEnumerable<int> ShownCards(this GameDriver g)
     {
-        var content = ShopManager.Instance!.content!;
+        var content = g.Get<ShopManager>().content!;
         for (int i = 0; i < content.ChildCount; i++)
             if (content.GetChild(i).ActiveSelf) yield return i;
     }

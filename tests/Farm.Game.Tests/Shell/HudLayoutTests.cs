@@ -83,12 +83,12 @@ public class HudLayoutTests(ITestOutputHelper output)
             p.SetInt(Keys.resource(1), 1_000_000);
         }, language);
         g.OpenShop();
-        Farm.Game.Progression.LevelManager.Instance!.tangExp(5000);
+        g.Get<Farm.Game.Progression.LevelManager>().tangExp(5000);
         g.RunFor(0.4f);
         var seen = new HashSet<Text>();
         for (int tab = 0; tab < 4; tab++)
         {
-            ShopManager.Instance!.OpenTab(tab);
+            g.Get<ShopManager>().OpenTab(tab);
             g.Step();
             foreach (var t in LabelsOnShow(g)) seen.Add(t);
         }

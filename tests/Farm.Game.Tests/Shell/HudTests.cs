@@ -32,15 +32,15 @@ public class HudTests
         Assert.Equal("12/75", ExpShown(g));
         Assert.Equal(12f / 75, Fill(g), 4);
 
-        ResourceManager.Instance!.plus(0, 100);
-        ResourceManager.Instance.minus(1, 6);
-        LevelManager.Instance!.tangExp(3);
+        g.Get<ResourceManager>().plus(0, 100);
+        g.Get<ResourceManager>().minus(1, 6);
+        g.Get<LevelManager>().tangExp(3);
         Assert.Equal("1334", Coins(g).Value);
         Assert.Equal("50", Diamonds(g).Value);
         Assert.Equal("15/75", ExpShown(g));
         Assert.Equal(15f / 75, Fill(g), 4);
 
-        LevelManager.Instance.tangExp(60);
+        g.Get<LevelManager>().tangExp(60);
         Assert.Equal("6", LevelText(g).Value);
         Assert.Equal("0/90", ExpShown(g));
         Assert.Equal(0f, Fill(g));
@@ -59,7 +59,7 @@ public class HudTests
             HudFarm.Level(p, 1, 0, 10);
             p.SetInt(Keys.resource(id), balance);
         }, language);
-        Assert.Equal(paid, ResourceManager.Instance!.checkResource(id, price));
+        Assert.Equal(paid, g.Get<ResourceManager>().checkResource(id, price));
         g.Step();
         Assert.Equal(left, g.Prefs.GetInt(Keys.resource(id)));
         Assert.Equal(left.ToString(), (id == 0 ? Coins(g) : Diamonds(g)).Value);
@@ -74,7 +74,7 @@ public class HudTests
             HudFarm.Level(p, 1, 0, 10);
             p.SetInt(Keys.resource(0), 100);
         });
-        ResourceManager.Instance!.updateResource(0, -500);
+        g.Get<ResourceManager>().updateResource(0, -500);
         Assert.Equal(-400, g.Prefs.GetInt(Keys.resource(0)));
         Assert.Equal("-400", Coins(g).Value);
     }
@@ -89,7 +89,7 @@ public class HudTests
     {
         var g = HudFarm.Open(p => HudFarm.Level(p, level, exp, expmax));
         g.Audio.Clear();
-        LevelManager.Instance!.tangExp(gain);
+        g.Get<LevelManager>().tangExp(gain);
         g.RunFor(0.4f);
 
         Assert.Equal((newLevel, newExp, newExpmax), (g.Prefs.GetInt(Keys.level), g.Prefs.GetInt(Keys.exp), g.Prefs.GetInt(Keys.expmax)));
@@ -100,7 +100,7 @@ public class HudTests
         bool up = newLevel > level;
         var dialog = g.Ui("dialog.levelUp");
         Assert.Equal(up, dialog.ActiveSelf);
-        Assert.Equal(up, GameManager.Instance!.CameraFrozen);
+        Assert.Equal(up, g.Get<GameManager>().CameraFrozen);
         Assert.Equal(up, g.Audio.Played.Contains(SoundBank.Names[6]));
         if (up)
         {
@@ -113,9 +113,9 @@ public class HudTests
     public void The_next_gain_raises_the_level_left_waiting()
     {
         var g = HudFarm.Open(p => HudFarm.Level(p, 1, 0, 10));
-        LevelManager.Instance!.tangExp(100);
+        g.Get<LevelManager>().tangExp(100);
         Assert.Equal(1f, Fill(g));
-        LevelManager.Instance.tangExp(0);
+        g.Get<LevelManager>().tangExp(0);
         Assert.Equal((3, 60, 45), (g.Prefs.GetInt(Keys.level), g.Prefs.GetInt(Keys.exp), g.Prefs.GetInt(Keys.expmax)));
     }
 
@@ -132,13 +132,13 @@ public class HudTests
             HudFarm.Counters(p, 25, 2, 2, 2);    // so are the apple trees
             HudFarm.Counters(p, 33, 999, 999, 3); // decorations are listed whatever their count
         }, language);
-        LevelManager.Instance!.tangExp(1);
+        g.Get<LevelManager>().tangExp(1);
         g.RunFor(0.4f);
 
         var dialog = g.Ui("dialog.levelUp");
         Assert.Equal(title, dialog.FindPath("TitleRibbon/Title")!.GetComponent<Text>()!.Value);
         var cards = dialog.FindPath("Body/ListBack/Viewport/Content")!.Children.Where(c => c.ActiveSelf).ToList();
-        var shop = GameManager.Instance!.dataShop.dataItemShop;
+        var shop = g.Get<GameManager>().dataShop.dataItemShop;
         int[] expected = { 0, 1, 2, 13, 14, 15, 26, 33, 34 };
         Assert.Equal(expected.Select(i => shop[i].icon), cards.Select(c => c.GetChild(2).GetComponent<Image>()!.Sprite!.Name));
         foreach (var card in cards)
@@ -161,7 +161,7 @@ public class HudTests
             HudFarm.Level(p, 3, 0, 45);
             p.SetInt(Keys.ns(1), 0);
         });
-        LevelManager.Instance!.tangExp(45);
+        g.Get<LevelManager>().tangExp(45);
         Assert.Equal(4, g.Prefs.GetInt(Keys.level));
         Assert.Equal(0, g.Prefs.GetInt(Keys.ns(1)));
         Assert.Equal(6, g.Prefs.GetInt(Keys.ns(2))); // carrots unlock at level 4
@@ -174,7 +174,7 @@ public class HudTests
     public void Closing_the_level_up_dialog_moves_the_tutorial_on_only_from_its_level_up_step(int step, int after)
     {
         var g = HudFarm.Open(step: step);
-        LevelManager.Instance!.tangExp(g.Prefs.GetInt(Keys.expmax));
+        g.Get<LevelManager>().tangExp(g.Prefs.GetInt(Keys.expmax));
         g.RunFor(0.4f);
         var dialog = g.Ui("dialog.levelUp");
         Assert.True(dialog.ActiveSelf);
@@ -182,9 +182,9 @@ public class HudTests
         g.Click(dialog.GetChild(3));
         Assert.False(dialog.ActiveSelf);
         Assert.Equal(after, g.Prefs.GetInt(Keys.step));
-        Assert.True(GameManager.Instance!.CameraFrozen);
+        Assert.True(g.Get<GameManager>().CameraFrozen);
         g.RunFor(0.12f);
-        Assert.False(GameManager.Instance.CameraFrozen);
+        Assert.False(g.Get<GameManager>().CameraFrozen);
     }
 
     [Fact]
@@ -192,15 +192,15 @@ public class HudTests
     {
         var g = HudFarm.Open(p => HudFarm.Level(p, 2, 0, 30));
         g.OpenShop();
-        ButtonManager.Instance!.openSetting();
-        ButtonManager.Instance.openRewardVideo();
+        g.Get<ButtonManager>().openSetting();
+        g.Get<ButtonManager>().openRewardVideo();
         g.RunFor(0.4f);
-        LevelManager.Instance!.tangExp(30);
+        g.Get<LevelManager>().tangExp(30);
         g.RunFor(0.4f);
         Assert.False(g.Ui("dialog.setting").ActiveSelf);
         Assert.Equal(0f, g.Ui("dialog.reward").LocalScale.X);
-        Assert.False(ButtonManager.Instance.check);
-        Assert.False(ButtonManager.Instance.nenDen!.ActiveSelf);
+        Assert.False(g.Get<ButtonManager>().check);
+        Assert.False(g.Get<ButtonManager>().nenDen!.ActiveSelf);
         Assert.True(g.Ui("dialog.levelUp").ActiveSelf);
     }
 
@@ -208,7 +208,7 @@ public class HudTests
     public void The_shop_button_twice_slides_the_shop_in_and_out_and_thaws_the_camera_after_a_tenth()
     {
         var g = HudFarm.Open();
-        var bm = ButtonManager.Instance!;
+        var bm = g.Get<ButtonManager>();
         var panel = g.Ui("shop.panel");
         var badge = bm.imgNew!;
         Assert.True(badge.ActiveSelf);
@@ -219,7 +219,7 @@ public class HudTests
         Assert.True(bm.nenDen!.ActiveSelf);
         Assert.InRange(bm.nenDen.GetComponent<Image>()!.Color.A, 0.2f, 0.7f); // the farm shows through
         Assert.Equal(0, g.Prefs.GetInt(Keys.checkDrag));
-        Assert.True(GameManager.Instance!.CameraFrozen);
+        Assert.True(g.Get<GameManager>().CameraFrozen);
         Assert.False(badge.ActiveSelf);
         var (min, max) = HudFarm.ScreenRect(panel);
         Assert.True(min.Y > 0 && max.Y <= 720 && min.X >= 0 && max.X <= 1280, $"open shop at {min}-{max}");
@@ -230,9 +230,9 @@ public class HudTests
         Assert.False(bm.nenDen.ActiveSelf);
         Assert.Equal(1, g.Prefs.GetInt(Keys.checkDrag));
         g.RunFor(0.05f);
-        Assert.True(GameManager.Instance.CameraFrozen);
+        Assert.True(g.Get<GameManager>().CameraFrozen);
         g.RunFor(0.07f);
-        Assert.False(GameManager.Instance.CameraFrozen);
+        Assert.False(g.Get<GameManager>().CameraFrozen);
         g.RunFor(0.4f);
         Assert.True(HudFarm.ScreenRect(panel).Min.Y >= 720, "closed shop still on screen");
     }
@@ -244,7 +244,7 @@ public class HudTests
         g.OpenShop();
         g.PressScreen(new System.Numerics.Vector2(640, 250));
         g.Release();
-        Assert.False(ButtonManager.Instance!.check);
+        Assert.False(g.Get<ButtonManager>().check);
         Assert.Equal(1, g.Prefs.GetInt(Keys.checkDrag));
     }
 
@@ -255,14 +255,14 @@ public class HudTests
     public void In_the_tutorial_the_shop_button_only_sounds_freezes_the_camera_and_hides_the_badge(int step, int after)
     {
         var g = HudFarm.Open(step: step);
-        var bm = ButtonManager.Instance!;
+        var bm = g.Get<ButtonManager>();
         Assert.True(bm.imgNew!.ActiveSelf);
         g.Audio.Clear();
 
         g.Click(g.Ui("hud.shopButton"));
         g.RunFor(0.5f);
         Assert.Equal(new[] { SoundBank.Names[1] }, g.Audio.Played);
-        Assert.True(GameManager.Instance!.CameraFrozen);
+        Assert.True(g.Get<GameManager>().CameraFrozen);
         Assert.False(bm.imgNew.ActiveSelf);
         Assert.False(bm.check);
         Assert.False(bm.nenDen!.ActiveSelf);
@@ -298,12 +298,12 @@ public class HudTests
         Assert.Equal(1.2f, dialog.LocalScale.X, 3);
         Assert.Equal(title, dialog.FindPath("Panel/TitleRibbon/Title")!.GetComponent<Text>()!.Value);
         Assert.Contains(SoundBank.Names[1], g.Audio.Played);
-        Assert.True(GameManager.Instance!.CameraFrozen);
+        Assert.True(g.Get<GameManager>().CameraFrozen);
 
         g.Click(dialog.FindPath("Panel/Close")!);
         Assert.False(dialog.ActiveSelf);
         g.RunFor(0.12f);
-        Assert.False(GameManager.Instance.CameraFrozen);
+        Assert.False(g.Get<GameManager>().CameraFrozen);
     }
 
     [Theory]
@@ -321,11 +321,11 @@ public class HudTests
         Assert.Equal(1.2f, dialog.LocalScale.X, 3);
         Assert.Equal(0.45f, dialog.GetComponent<Image>()!.Color.A, 3);
         Assert.Equal(title, dialog.FindPath("Panel/TitleRibbon/Title")!.GetComponent<Text>()!.Value);
-        Assert.True(GameManager.Instance!.CameraFrozen);
+        Assert.True(g.Get<GameManager>().CameraFrozen);
 
         g.Click(dialog.FindPath("Panel/Close")!);
         Assert.Equal(0f, dialog.LocalScale.X);
         g.RunFor(0.12f);
-        Assert.False(GameManager.Instance.CameraFrozen);
+        Assert.False(g.Get<GameManager>().CameraFrozen);
     }
 }

@@ -79,7 +79,7 @@ public class FirstStartTests
         Assert.Equal((1, 5000, 42, 100), (prefs.GetInt(Keys.level), prefs.GetInt(Keys.resource(0)), prefs.GetInt(Keys.ns(0)), prefs.GetInt(Keys.storageMax(Farm.Game.Data.Store.Silo))));
         Assert.Equal(0, prefs.GetInt(Keys.resource(1))); // -3 diamonds read as 0
         Assert.False(prefs.HasKey(Keys.ns(91)), $"{what}: the new-farm gifts were written over a farm");
-        var gm = GameManager.Instance!;
+        var gm = g.Get<GameManager>();
         Assert.Contains(gm.saveRepairs, l => l.Contains("\"level\" could not be read", StringComparison.Ordinal));
         Assert.Contains(gm.saveRepairs, l => l.Contains("\"resource1\" was -3", StringComparison.Ordinal));
         using var copy = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={prefs.RowsKept!.KeptAs};Mode=ReadOnly;Pooling=False");

@@ -63,14 +63,14 @@ public class PendingCreditTests
         var f = new StorageFarm(setup: s => s.Put(0, 12));
         var before = new MemoryPreferences();
         foreach (var (k, v) in f.Prefs.Values) CommitLog.Put(before, k, v);
-        int value = f.Coins + f.Stock(0) * StorageFarm.Goods(0).coinSell;
+        int value = f.Coins + f.Stock(0) * f.Goods(0).coinSell;
 
         // the same sale again, on a store that keeps every commit
         var log = new CommitLog(before);
         var g = new Farm.Game.Testing.GameDriver(log);
         g.Step();
         int startCommits = log.Commits;
-        var sell = Farm.Game.Production.StorageController.Instance!.dialogSell!.GetComponent<Farm.Game.Production.SellItemStorage>()!;
+        var sell = g.Get<Farm.Game.Production.StorageController>().dialogSell!.GetComponent<Farm.Game.Production.SellItemStorage>()!;
         sell.loadItem(0);
         sell.sell();
         Assert.True(g.Until(() => InFlight(g).Length == 0));
@@ -80,7 +80,7 @@ public class PendingCreditTests
             var cut = log.AfterKill(k, before);
             var next = new Farm.Game.Testing.GameDriver(cut);
             next.Step(2);
-            int worth = cut.GetInt(Keys.resource(0)) + cut.GetInt(Keys.ns(0)) * StorageFarm.Goods(0).coinSell;
+            int worth = cut.GetInt(Keys.resource(0)) + cut.GetInt(Keys.ns(0)) * f.Goods(0).coinSell;
             Assert.True(worth == value, $"a kill after commit {k} of {log.Commits} leaves coins {cut.GetInt(Keys.resource(0))} and wheat {cut.GetInt(Keys.ns(0))}");
             Assert.Equal(cut.GetInt(Keys.ns(0)) + 0, cut.GetInt(Keys.storage(0)));
         }
@@ -92,7 +92,7 @@ public class PendingCreditTests
         var farm = new Farm.Game.Tests.Farming.FarmFixture();
         farm.Plot(Farm.Game.Tests.Farming.FarmFixture.RowCells[0], crop: 0);
         farm.Open();
-        var field = Farm.Game.Tests.Farming.FarmFixture.Fields()[0];
+        var field = farm.Fields()[0];
         var wheat = Farm.Game.Tests.Farming.FarmFixture.Goods(0);
         int exp = farm.Prefs.GetInt(Keys.exp), stock = farm.Prefs.GetInt(Keys.ns(0));
         farm.UseTool(field, 0, field);

@@ -41,7 +41,7 @@ public sealed class SaveFailureTests : IDisposable
         }
 
         // a sale of wheat: the goods leave, the coins fly in and land, all while nothing can be written
-        var sell = Farm.Game.Production.StorageController.Instance!.dialogSell!.GetComponent<Farm.Game.Production.SellItemStorage>()!;
+        var sell = g.Get<Farm.Game.Production.StorageController>().dialogSell!.GetComponent<Farm.Game.Production.SellItemStorage>()!;
         sell.loadItem(0);
         int price = sell.Price, wheat = prefs.GetInt(Keys.ns(0)) - sell.numberSell;
         sell.sell();
@@ -57,7 +57,7 @@ public sealed class SaveFailureTests : IDisposable
         else prefs.FailWrites(null);
         Assert.True(g.Until(() => prefs.PendingWrites == 0, 40));
         g.Step();
-        Assert.Equal(Language.Instance!.Pick(SaveKeeper.SavedAgain.Vi, SaveKeeper.SavedAgain.Eng), g.Notice);
+        Assert.Equal(g.Get<Language>().Pick(SaveKeeper.SavedAgain.Vi, SaveKeeper.SavedAgain.Eng), g.Notice);
         Assert.Equal((150 + price, wheat), (SavedInt("resource0"), SavedInt("ns0")));
         Assert.Equal(0, Enumerable.Range(0, 8).Count(i => prefs.HasKey(PendingCredits.Key(i))));
     }
@@ -94,7 +94,7 @@ public sealed class SaveFailureTests : IDisposable
         g.Step(2);
         prefs.FailWrites(13);
         prefs.SetInt("coins", 1);
-        var keeper = GameManager.Instance!.GameObject.GetComponent<SaveKeeper>()!;
+        var keeper = g.Get<GameManager>().GameObject.GetComponent<SaveKeeper>()!;
         var waits = new List<float>();
         float last = -1;
         for (int frame = 0; frame < 60 * 120; frame++)

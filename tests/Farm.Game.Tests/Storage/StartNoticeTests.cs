@@ -20,8 +20,8 @@ public class StartNoticeTests
         var g = new GameDriver(language: lang, settings: new GameSettings { SkipLoading = true }.WithStartNotice(text, text));
         g.Step();
         Assert.Equal(text, g.Notice);
-        var label = Language.Instance!.ob!.GetComponentInChildren<Text>()!;
-        var paper = Language.Instance.ob!;
+        var label = g.Get<Language>().ob!.GetComponentInChildren<Text>()!;
+        var paper = g.Get<Language>().ob!;
         int lines = NoticeFit.Lines(text, label.FontSize, label.GameObject.Size.X);
         Assert.True(label.GameObject.Size.Y >= lines * label.FontSize * NoticeFit.LineHeight - 0.01f, $"{lines} lines in a label {label.GameObject.Size.Y} high");
         Assert.True(paper.Size.Y > label.GameObject.Size.Y);
@@ -34,7 +34,7 @@ public class StartNoticeTests
     {
         var g = new GameDriver(settings: new GameSettings { SkipLoading = true }.WithStartNotice(VeryLong, VeryLong));
         g.Step();
-        var label = Language.Instance!.ob!.GetComponentInChildren<Text>()!;
+        var label = g.Get<Language>().ob!.GetComponentInChildren<Text>()!;
         Assert.InRange(label.FontSize, NoticeFit.SmallestSize, 27);
         Assert.True(label.GameObject.Size.Y >= NoticeFit.Lines(VeryLong, label.FontSize, label.GameObject.Size.X) * label.FontSize * NoticeFit.LineHeight - 0.01f);
     }

@@ -8,7 +8,7 @@ namespace Farm.Game.Data.Templates;
 /// Keeps a moving object's picture sorted by where it is: a vehicle driving down the road passes in
 /// front of things above it and behind things below it.
 /// </summary>
-public sealed class FootOrder : Component, ILateUpdatable
+public sealed class FootOrder : GameBehaviour, ILateUpdatable
 {
     private float lastY = float.NaN;
 

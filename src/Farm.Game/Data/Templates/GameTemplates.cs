@@ -2,30 +2,11 @@ using Farm.Engine.Scene;
 
 namespace Farm.Game.Data.Templates;
 
-/// <summary>Registers every world template of the game: the 43 objects of the shop, in shop order.</summary>
+/// <summary>Every world template of the game: the 43 objects of the shop, in shop order.</summary>
 public static class GameTemplates
 {
-    private static bool registered;
-    private static readonly object gate = new();
-
     /// <summary>The shop's templates by shop index (the catalogue names them in its itemShop column).</summary>
     public static readonly IReadOnlyList<Template> Shop = BuildShop();
-
-    public static void RegisterAll()
-    {
-        lock (gate)
-        {
-            if (registered) return;
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var t in Shop)
-            {
-                // The registry is keyed by name, so a second template of the same name would silently replace the first.
-                if (!seen.Add(t.Name)) throw new InvalidOperationException($"Two templates are named \"{t.Name}\".");
-                TemplateRegistry.Register(t);
-            }
-            registered = true;
-        }
-    }
 
     private static IReadOnlyList<Template> BuildShop()
     {
@@ -56,7 +37,7 @@ public static class GameTemplates
             int index = ShopIndex.Decorations.At(k);
             list.Add(new Template(name, w => ShopBuilders.Decoration(w, name, index, size, size)));
         }
-        return list;
+        return list.AsReadOnly();
     }
 
     private static Template Make(string name, int index, Func<World, string, int, GameObject> build) =>

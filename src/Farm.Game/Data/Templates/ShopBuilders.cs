@@ -38,7 +38,7 @@ public static class ShopBuilders
         Parts.Picture(w, root, "Crop", null, Parts.Foot, active: false);
         Parts.Picture(w, root, "Highlight", "world/field_highlight", Parts.Foot, active: false);
         Parts.Marker(w, root, "Ripe", "world/ripe_marker", new Vector2(0.4f, 0.75f));
-        TemplateHooks.Field?.Invoke(root, index);
+        TemplateHooks.Of(w).Field?.Invoke(root, index);
         return root;
     }
 
@@ -58,7 +58,7 @@ public static class ShopBuilders
         for (int k = 0; k < 6; k++)
             Parts.Picture(w, root, "Product" + (k + 1), null, Parts.Foot + new Vector2((k - 2.5f) * 0.36f, top + 0.2f), active: false, size: IconSize);
         Parts.Marker(w, root, "Ready", "world/ripe_marker", Parts.Foot + new Vector2(0, top + 0.42f));
-        TemplateHooks.Machine?.Invoke(root, index);
+        TemplateHooks.Of(w).Machine?.Invoke(root, index);
         return root;
     }
 
@@ -77,7 +77,7 @@ public static class ShopBuilders
         Parts.Picture(w, root, "Back", "pens/p" + Two(index) + "_back", Parts.Foot);
         Parts.Picture(w, root, "Front", "pens/p" + Two(index) + "_front", Parts.Foot);
         for (int n = 0; n < 3; n++) AnimalSlot(w, root, index, n, kind);
-        TemplateHooks.Pen?.Invoke(root, index);
+        TemplateHooks.Of(w).Pen?.Invoke(root, index);
         return root;
     }
 
@@ -95,7 +95,7 @@ public static class ShopBuilders
         var marker = Parts.Picture(w, slot, "Produce", "world/produce_marker", new Vector2(0, Top(sprite) + 0.05f));
         Parts.Picture(w, marker.GameObject, "Icon", "goods/g" + Two(GoodsIds.ProductOf(kind)), new Vector2(0, 0.36f), size: IconSize);
         marker.GameObject.SetActive(false);
-        TemplateHooks.Animal?.Invoke(slot, penIndex);
+        TemplateHooks.Of(w).Animal?.Invoke(slot, penIndex);
         slot.SetActive(false);
     }
 
@@ -110,7 +110,7 @@ public static class ShopBuilders
         Parts.Mover(root, 1, 1, ShopKind.Animal);
         Parts.PictureBox(root, sprite, Vector2.Zero);
         root.AddComponent<Rigidbody2D>();
-        TemplateHooks.AnimalDrag?.Invoke(root, index);
+        TemplateHooks.Of(w).AnimalDrag?.Invoke(root, index);
         return root;
     }
 
@@ -130,7 +130,7 @@ public static class ShopBuilders
         var tree = Parts.Picture(w, root, "Tree", "trees/t" + ShopIndex.FruitTrees.IndexOf(index) + "_0", Parts.Foot);
         Parts.Sway(tree.GameObject);
         Parts.Marker(w, root, "Ripe", "world/ripe_marker", Parts.Foot + new Vector2(0.45f, Top(tree.Sprite!) - 0.4f));
-        TemplateHooks.Tree?.Invoke(root, index);
+        TemplateHooks.Of(w).Tree?.Invoke(root, index);
         return root;
     }
 
@@ -151,7 +151,7 @@ public static class ShopBuilders
             Parts.Picture(w, root, "Jar" + (k + 1), "world/honey_jar", Parts.Foot + new Vector2(0.28f + 0.2f * k, 0.2f + 0.08f * k), active: false);
         Parts.Marker(w, root, "Ready", "world/ripe_marker", Parts.Foot + new Vector2(0.45f, Top(hive.Sprite!)));
         Parts.Child(w, root, "BeeBack", Parts.Foot + new Vector2(0.05f, 0.45f));
-        TemplateHooks.Hive?.Invoke(root, index);
+        TemplateHooks.Of(w).Hive?.Invoke(root, index);
         return root;
     }
 
@@ -163,7 +163,7 @@ public static class ShopBuilders
         Parts.FootprintBox(root, col, row);
         Parts.FootPoint(w, root);
         Parts.Picture(w, root, "Picture", "deco/d" + Two(index), Parts.Foot);
-        TemplateHooks.Decoration?.Invoke(root, index);
+        TemplateHooks.Of(w).Decoration?.Invoke(root, index);
         return root;
     }
 }

@@ -1,3 +1,4 @@
+using Farm.Game.Core;
 using System.Numerics;
 using Farm.Engine.Scene;
 using Farm.Engine.UI;
@@ -20,14 +21,14 @@ public static class BottomBar
 
         var right = Ui.Rect(w, root, "ShopCorner", new Vector2(130, 130), new Vector2(-6, 6), anchor: new Vector2(1, 0), pivot: new Vector2(1, 0));
         right.AddComponent<PopupKeepOut>();
-        var shop = Ui.Button(w, right, "BtnShop", "ui/btn_shop", new Vector2(112, 112), new Vector2(0, 0), () => ButtonManager.Instance?.openOrCloseShop());
+        var shop = Ui.Button(w, right, "BtnShop", "ui/btn_shop", new Vector2(112, 112), new Vector2(0, 0), () => w.TryGet<ButtonManager>()?.openOrCloseShop());
         var badge = Ui.Image(w, shop.GameObject, "New", "ui/badge_new", new Vector2(40, 40), new Vector2(38, 38), raycast: false).GameObject;
         badge.SetActive(false);
 
         var left = Ui.Rect(w, root, "MenuCorner", new Vector2(110, 210), new Vector2(6, 6), anchor: new Vector2(0, 0), pivot: new Vector2(0, 0));
         left.AddComponent<PopupKeepOut>();
-        var settings = Ui.Button(w, left, "BtnSetting", "ui/btn_settings", new Vector2(92, 92), new Vector2(0, -50), () => ButtonManager.Instance?.openSetting());
-        var video = Ui.Button(w, left, "BtnVideo", "ui/btn_video", new Vector2(92, 92), new Vector2(0, 52), () => ButtonManager.Instance?.openRewardVideo());
+        var settings = Ui.Button(w, left, "BtnSetting", "ui/btn_settings", new Vector2(92, 92), new Vector2(0, -50), () => w.TryGet<ButtonManager>()?.openSetting());
+        var video = Ui.Button(w, left, "BtnVideo", "ui/btn_video", new Vector2(92, 92), new Vector2(0, 52), () => w.TryGet<ButtonManager>()?.openRewardVideo());
 
         buttons.BtnSetting = settings.GameObject;
         buttons.imgNew = badge;

@@ -21,7 +21,7 @@ public static class Dialogs
         parts.Close.AddListener(() =>
         {
             parts.Root.SetActive(false);
-            GameManager.Instance?.cameraOnOff(false);
+            w.TryGet<GameManager>()?.cameraOnOff(false);
         });
         parts.Root.SetActive(false);
         return parts;
@@ -39,7 +39,7 @@ public static class Dialogs
         parts.Close.AddListener(() =>
         {
             parts.Root.LocalScale = Vector3.Zero;
-            GameManager.Instance?.cameraOnOff(false);
+            w.TryGet<GameManager>()?.cameraOnOff(false);
         });
         parts.Root.LocalScale = Vector3.Zero;
         return parts;
@@ -65,7 +65,7 @@ public static class Dialogs
 }
 
 /// <summary>Sets its label to the pair's text in the game's language when it starts.</summary>
-public sealed class BilingualLabel : Component
+public sealed class BilingualLabel : GameBehaviour
 {
     public string vi = "", eng = "";
 
@@ -76,7 +76,7 @@ public sealed class BilingualLabel : Component
     {
         var t = GetComponent<Text>();
         if (t == null) return;
-        if (Language.Instance is { } lang) lang.setNameText(vi, eng, t);
+        if (Language is { } lang) lang.setNameText(vi, eng, t);
         else t.Value = eng;
         if (fitMax > 0) HudStyle.FitWidth(t, fitMax);
     }

@@ -1,3 +1,4 @@
+using Farm.Game.Core;
 using System.Numerics;
 using Farm.Engine.Scene;
 using Farm.Engine.UI;
@@ -74,7 +75,7 @@ public static class LevelUpDialog
 }
 
 /// <summary>Keeps a short list centred in its viewport and lets it scroll only when it is wider.</summary>
-public sealed class CentreShortList : Component, ILateUpdatable
+public sealed class CentreShortList : GameBehaviour, ILateUpdatable
 {
     public GameObject? content;
     public ScrollRect? scroll;
