@@ -182,6 +182,8 @@ public class BuyTests
         f.Game.DragTo(Cell(4, -2));
         Assert.Equal(Color.Red, field.GetComponent<SpriteRenderer>()!.Color);
         Assert.True(MarkShown(f));
+        // Carried, it is drawn in front of whatever lies at its spot.
+        Assert.True(field.GetComponent<SpriteRenderer>()!.SortingOrder > GameManager.BaseOrder(Cell(4, -2).Y - 1));
         f.Game.DragTo(Cell(10, -4));
         f.Game.Release();
         Assert.Equal(0, f.Game.World.Roots.Count(r => r.Name == "BlockedMark" && !r.IsDestroyed && !r.IsDestroying));
