@@ -80,8 +80,10 @@ public sealed class Hive : GameBehaviour, IWorldPointerHandler, ITimedWork
     /// <summary>A hive that goes stops listening, so no call reaches it afterwards.</summary>
     protected override void OnDestroy()
     {
-        if (listener != null) EventDispatcher.Of(World).RemoveListener(EventID.OnBeeFlyTree, listener);
+        if (listener != null) World.TryGet<EventDispatcher>()?.RemoveListener(EventID.OnBeeFlyTree, listener);
         listener = null;
+        // A bee out on its trip has no hive to come home to.
+        if (bee is { IsDestroyed: false, IsDestroying: false }) World.Destroy(bee);
     }
 
     /// <summary>A tree at <paramref name="param"/> calls: an idle hive with room sends a bee.</summary>

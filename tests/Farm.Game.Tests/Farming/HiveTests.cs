@@ -184,4 +184,15 @@ public class HiveTests
         farm.Game.RunFor(30);
         Assert.True(tree.IsRipe);
     }
+
+    [Fact]
+    public void A_hive_removed_while_its_bee_is_out_takes_the_bee_with_it()
+    {
+        var farm = new OrchardFarm().Tree(left: 31).Hive().Open();
+        farm.Game.RunFor(3);
+        Assert.Equal(1, farm.Bees);
+        farm.Game.World.Destroy(farm.HiveOf().GameObject);
+        farm.Game.Step(2);
+        Assert.Equal(0, farm.Bees);
+    }
 }

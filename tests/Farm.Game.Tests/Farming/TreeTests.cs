@@ -138,4 +138,21 @@ public class TreeTests
         farm.Restart();
         Assert.True(farm.Trees()[0].IsRipe);
     }
+
+    [Fact]
+    public void A_tree_out_of_view_stops_swaying_until_it_is_seen_again()
+    {
+        var farm = new OrchardFarm().Tree(left: 45).Open();
+        var sway = farm.Trees()[0].GameObject.GetChild(1).GetComponent<Farm.Engine.Animation.Animator>()!;
+        var cam = farm.Game.World.MainCamera!.GameObject;
+        var home = cam.Position;
+        farm.Game.Step(2);
+        Assert.True(sway.Enabled);
+        cam.Position = home + new System.Numerics.Vector3(-30, 0, 0);
+        farm.Game.Step(2);
+        Assert.False(sway.Enabled);
+        cam.Position = home;
+        farm.Game.Step(2);
+        Assert.True(sway.Enabled);
+    }
 }
