@@ -77,6 +77,7 @@ public static class Keys
         level, exp, expmax, step, "resource", "ns", "storage", "storageMax", "levelsd", "slkeo", "slmax",
         "posx", "posy", "scaleX", "timeSave", "checkSeed", "slnau", "idvpmachine", "numberAnimal", "hive",
         namephahuy, "numberSell", idOder, deliveryCoin, deliveryExp, customerId, customerNumber, customerCoin, nameday, idVideo, "taskMax", "task", move, checkDrag,
+        PendingCredits.Prefix,
     };
 
     /// <summary>True when an authored object's name could be mistaken for, or overwrite, a schema key.</summary>
