@@ -184,6 +184,15 @@ public sealed partial class CloverfoldGame
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // Closing the window while the disk refuses changes: the player is told first (the game's own quit
+        // and fixed-length runs go straight on).
+        if (world != null && host is { QuitRequested: false } && !options.IsScreenshotRun
+            && world.Roots.Select(r => r.GetComponentInChildren<Farm.Game.Core.SaveKeeper>()).FirstOrDefault(k => k != null) is { } keeper
+            && keeper.HoldQuit())
+        {
+            args.Cancel = true;
+            return;
+        }
         // Rewards still flying to the top bar are the player's: credit them before the process ends.
         if (world != null) GameBoot.Shutdown(world);
         WaitForCacheSave();

@@ -75,6 +75,26 @@ public sealed class SaveKeeper : GameBehaviour, IUpdatable
         if (delay >= LongestRetry) Language?.notifyEngOrVi(CannotSave.Eng, CannotSave.Vi);
     }
 
+    /// <summary>
+    /// The window is being closed while changes are held: one more try, and if the disk still refuses them
+    /// the notice says how many would be lost and the close waits; a second close quits without them.
+    /// True when the close should wait.
+    /// </summary>
+    public bool HoldQuit()
+    {
+        var prefs = World.Prefs;
+        if (quitHeld || prefs.PendingWrites == 0 || prefs.Flush()) return false;
+        quitHeld = true;
+        string n = prefs.PendingWrites.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        log?.Invoke($"Quit asked for with {n} change(s) not saved ({prefs.WriteProblem}); the player is told and may close again.");
+        Language.Instance?.notifyEngOrVi(
+            $"{n} change(s) are not saved yet: the disk does not take them. Close again to quit without them.",
+            $"{n} thay đổi chưa được lưu: ổ đĩa không nhận. Đóng lần nữa để thoát mà không lưu chúng.");
+        return true;
+    }
+
+    private bool quitHeld;
+
     private void Recovered()
     {
         failing = false;

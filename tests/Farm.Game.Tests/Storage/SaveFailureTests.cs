@@ -87,6 +87,31 @@ public sealed class SaveFailureTests : IDisposable
     }
 
     [Fact]
+    public void Closing_with_changes_the_disk_refuses_says_how_many_first_and_a_second_close_quits()
+    {
+        using var prefs = Open();
+        var g = new GameDriver(prefs);
+        g.Step(2);
+        var keeper = GameManager.Instance!.GameObject.GetComponent<SaveKeeper>()!;
+        Assert.False(keeper.HoldQuit()); // nothing held: the close goes on
+
+        prefs.FailWrites(13);
+        prefs.SetInt(Keys.resource(0), 10);
+        prefs.SetInt(Keys.resource(1), 20);
+        Assert.True(keeper.HoldQuit());
+        Assert.Equal("2 change(s) are not saved yet: the disk does not take them. Close again to quit without them.", g.Notice);
+        Assert.False(keeper.HoldQuit());
+
+        // had the disk taken them at the close, it would have gone on with everything saved
+        var other = new GameDriver(prefs);
+        other.Step(2);
+        prefs.FailWrites(null);
+        Assert.False(GameManager.Instance!.GameObject.GetComponent<SaveKeeper>()!.HoldQuit());
+        Assert.Equal(0, prefs.PendingWrites);
+        Assert.Equal(10, SavedInt("resource0"));
+    }
+
+    [Fact]
     public void Retries_wait_longer_each_time_up_to_half_a_minute()
     {
         using var prefs = Open();
