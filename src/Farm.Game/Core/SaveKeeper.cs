@@ -87,7 +87,7 @@ public sealed class SaveKeeper : GameBehaviour, IUpdatable
         quitHeld = true;
         string n = prefs.PendingWrites.ToString(System.Globalization.CultureInfo.InvariantCulture);
         log?.Invoke($"Quit asked for with {n} change(s) not saved ({prefs.WriteProblem}); the player is told and may close again.");
-        Language.Instance?.notifyEngOrVi(
+        Language?.notifyEngOrVi(
             $"{n} change(s) are not saved yet: the disk does not take them. Close again to quit without them.",
             $"{n} thay đổi chưa được lưu: ổ đĩa không nhận. Đóng lần nữa để thoát mà không lưu chúng.");
         return true;

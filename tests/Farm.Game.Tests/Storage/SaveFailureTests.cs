@@ -92,7 +92,7 @@ public sealed class SaveFailureTests : IDisposable
         using var prefs = Open();
         var g = new GameDriver(prefs);
         g.Step(2);
-        var keeper = GameManager.Instance!.GameObject.GetComponent<SaveKeeper>()!;
+        var keeper = g.Get<GameManager>().GameObject.GetComponent<SaveKeeper>()!;
         Assert.False(keeper.HoldQuit()); // nothing held: the close goes on
 
         prefs.FailWrites(13);
@@ -106,7 +106,7 @@ public sealed class SaveFailureTests : IDisposable
         var other = new GameDriver(prefs);
         other.Step(2);
         prefs.FailWrites(null);
-        Assert.False(GameManager.Instance!.GameObject.GetComponent<SaveKeeper>()!.HoldQuit());
+        Assert.False(other.Get<GameManager>().GameObject.GetComponent<SaveKeeper>()!.HoldQuit());
         Assert.Equal(0, prefs.PendingWrites);
         Assert.Equal(10, SavedInt("resource0"));
     }
