@@ -82,17 +82,6 @@ public sealed class Tree : GameBehaviour, IWorldPointerHandler, ITimedWork
         StartFruiting();
     }
 
-    /// <summary>Planted from the shop: the timer starts now; on the tutorial's tree step the fruit is ripe at once.</summary>
-    public void Plant()
-    {
-        TimeManager?.saveTime(Name);
-        timeLive = time;
-        SetStage(0);
-        Child(2)?.SetActive(false);
-        if (GuideRunning && Guide is { step: Guide.StepBuyTree }) timeLive = 0;
-        StartFruiting();
-    }
-
     /// <summary>One step a second: stage 1 and the bee call at half time, ripe at the end.</summary>
     private IEnumerator timeTree()
     {

@@ -51,17 +51,12 @@ public class TreeTests
     }
 
     [Fact]
-    public void A_tree_without_a_stamp_waits_for_its_planting()
+    public void A_tree_without_a_stamp_does_not_fruit()
     {
         var farm = new OrchardFarm().Tree(left: null).Open();
         var tree = farm.Trees()[0];
         farm.Game.RunFor(3);
         Assert.Equal((60, 0, false), (tree.timeLive, tree.Stage, tree.IsRipe));
-
-        tree.Plant();
-        Assert.Equal(farm.Stamp, farm.Prefs.GetInt(Keys.timeSave(tree.Name)));
-        farm.Game.RunFor(1.05f);
-        Assert.Equal(59, tree.timeLive);
     }
 
     /// <summary>Picking gives exactly one fruit and starts the next cycle; a full silo keeps the fruit on the tree.</summary>

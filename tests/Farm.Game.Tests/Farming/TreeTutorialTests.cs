@@ -4,29 +4,16 @@ using Farm.Game.Progression;
 
 namespace Farm.Game.Tests.Farming;
 
-/// <summary>The tree's side of the tutorial: bought on step 15 it is ripe at once, its tick moves 16 on to
-/// 17, picking it moves to 18, and nothing of the tree sends a later step back.</summary>
+/// <summary>The tree's side of the tutorial: its tick moves 16 on to 17, picking it moves to 18, and nothing
+/// of the tree sends a later step back (the purchase on step 15 is tested with the shop).</summary>
 public class TreeTutorialTests
 {
-    [Fact]
-    public void A_tree_planted_on_the_buying_step_is_ripe_at_its_first_tick()
-    {
-        var farm = new OrchardFarm(step: 15).Tree(left: null).Open();
-        var tree = farm.Trees()[0];
-        tree.Plant();
-        Assert.Equal(0, tree.timeLive);
-        farm.Game.RunFor(1.05f);
-        Assert.True(tree.IsRipe);
-        Assert.Equal(2, tree.Stage);
-    }
-
     /// <summary>The tick moves 16 to 17 once; a harvest at 17 goes to 18 and stays there while the new cycle ticks.</summary>
     [Fact]
     public void The_tick_moves_only_step_16_and_the_harvest_moves_on_to_18()
     {
-        var farm = new OrchardFarm(step: 16).Tree(left: null).Open();
+        var farm = new OrchardFarm(step: 16).Tree(left: 60).Open();
         var tree = farm.Trees()[0];
-        tree.Plant();
         Assert.Equal(16, farm.Game.Get<Guide>().guide);
         farm.Game.RunFor(1.05f);
         Assert.Equal(17, farm.Prefs.GetInt(Keys.step));
