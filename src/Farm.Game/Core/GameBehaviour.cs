@@ -41,4 +41,7 @@ public abstract class GameBehaviour : Component
 
     /// <summary>The tutorial is running (the world owner's guide flag).</summary>
     protected bool GuideRunning => GameManager?.guide ?? false;
+
+    /// <summary>The farm's event bus.</summary>
+    protected Events.GameEvents GameEvents => Events.GameEvents.Of(World);
 }

@@ -1,0 +1,51 @@
+using Farm.Engine.Scene;
+
+namespace Farm.Game.Core.Events;
+
+// What the farm's behaviours report on the world's GameEvents bus. Small values, raised after the
+// rule has done its work; a listener never needs to ask the raiser anything back.
+
+/// <summary>A tap on a field plot passed the tap test (before its popup opens).</summary>
+public readonly record struct PlotTapped(GameObject Plot, bool Ripe);
+
+/// <summary>A world popup with a tool tray opened: its type (0 seeds, 1 sickle, 2 animal food, 3 clearing) and id.</summary>
+public readonly record struct TrayOpened(int Type, int Id);
+
+/// <summary>The carried tool was let go; <paramref name="Worked"/> when it did its work on at least one object.</summary>
+public readonly record struct ToolDropped(string Tag, bool Worked);
+
+/// <summary>The shop panel opened.</summary>
+public readonly record struct ShopOpened;
+
+/// <summary>The shop panel closed.</summary>
+public readonly record struct ShopClosed;
+
+/// <summary>A shop card was bought and its object placed; <paramref name="OwnedBefore"/> is the placed count before.</summary>
+public readonly record struct CardBought(int ShopIndex, int OwnedBefore);
+
+/// <summary>A bought object was put on the farm.</summary>
+public readonly record struct ObjectPlaced(GameObject Object, int ShopIndex);
+
+/// <summary>The level-up dialog was closed by the player.</summary>
+public readonly record struct LevelUpDialogClosed(int Level);
+
+/// <summary>The silo (0) or the barn (1) dialog opened.</summary>
+public readonly record struct StoreOpened(int Store);
+
+/// <summary>A plot was sown with a crop.</summary>
+public readonly record struct PlotSown(GameObject Plot, int Crop);
+
+/// <summary>A ripe plot was harvested into the silo.</summary>
+public readonly record struct PlotHarvested(GameObject Plot, int Crop, int Count);
+
+/// <summary>Stock of a goods changed by <paramref name="Count"/> (negative when it left).</summary>
+public readonly record struct GoodsChanged(int Store, int Goods, int Count);
+
+/// <summary>Coins (currency 0) or diamonds (1) were credited or paid (negative).</summary>
+public readonly record struct WalletChanged(int Currency, int Amount);
+
+/// <summary>Experience was credited.</summary>
+public readonly record struct ExpCredited(int Amount);
+
+/// <summary>A level was gained.</summary>
+public readonly record struct LevelGained(int Level);
