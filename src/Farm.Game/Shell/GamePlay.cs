@@ -15,6 +15,7 @@ public static class GamePlay
 
     public static SceneContext Build(World w, GameSettings settings)
     {
+        Core.Events.GameEvents.Of(w);
         var ctx = w.Register(new SceneContext(w, settings, w.Register(GameData.Load(w.Sprites))));
 
         var camGo = w.CreateObject("Main Camera");
