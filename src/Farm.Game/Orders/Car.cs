@@ -92,6 +92,7 @@ public sealed class Car : GameBehaviour, IWorldPointerHandler
             GameManager?.cameraOnOff(false);
             TutorialSeams.HideTutorialHand();
             World.Prefs.SetInt(Keys.step, 21);
+            if (Guide is { } guide) guide.step = 21;
             Language?.notifyEngOrVi("Congratulations on completing the game tutorial", "Xin chúc mừng bạn đã hoàn thành hướng dẫn");
         }
     }

@@ -8,8 +8,15 @@ namespace Farm.Game.Orders;
 /// </summary>
 public static class TutorialSeams
 {
-    /// <summary>The tutorial's last sale opens every part it had locked.</summary>
-    public static void OpenAllTutorial() { }
+    /// <summary>
+    /// The tutorial's last sale ends it. Only the world owner's flag is cleared here, so the board, its
+    /// slots and its buttons behave as outside the tutorial at once; the rest of the ending (the camera,
+    /// the locked tap areas, the hands, the login calendar) comes with the tutorial.
+    /// </summary>
+    public static void OpenAllTutorial(Core.GameManager? owner)
+    {
+        if (owner != null) owner.guide = false;
+    }
 
     /// <summary>At the tutorial's last step the pointing hand and the camera go to the returning truck.</summary>
     public static void PointTutorialAt(GameObject truck) { }

@@ -61,9 +61,7 @@ public sealed class UpdateOder : GameBehaviour
         {
             var board = Oder;
             if (board != null) board.checkBan = false;
-            var dialog = GameObject.Parent;
-            if (board?.dialogOder is { } d) dialog = d;
-            if (dialog != null)
+            if (board?.dialogOder is { } dialog)
             {
                 World.Tweens.Kill(dialog);
                 dialog.LocalScale = Vector3.Zero;
@@ -89,8 +87,9 @@ public sealed class UpdateOder : GameBehaviour
 
             if (GuideRunning)
             {
-                TutorialSeams.OpenAllTutorial();
+                TutorialSeams.OpenAllTutorial(GameManager.Instance);
                 prefs.SetInt(Keys.step, 20);
+                if (Guide.Instance is { } guide) guide.step = 20;
             }
             return;
         }

@@ -200,6 +200,11 @@ public class DeliveryTests
         var f = new OrdersFarm(level: 2, step: 19, setup: s => { s.Order(0, "0", 1); s.Put(0, 2); });
         SellSlot0(f);
         Assert.Equal(20, f.Prefs.GetInt(Keys.step));
+        // The tutorial is over: the board can be closed again and its delete button works.
+        Assert.False(Farm.Game.Progression.Guide.Running);
+        f.OpenBoard();
+        f.Game.Click(f.Dialog.FindPath("Panel/Close")!);
+        Assert.False(f.DialogShown);
         f.Game.RunFor(Trip + 0.5f);
         f.TapMoneyTruck();
         Assert.Equal(21, f.Prefs.GetInt(Keys.step));
