@@ -87,9 +87,9 @@ public sealed class UpdateOder : GameBehaviour
 
             if (GuideRunning)
             {
-                TutorialSeams.OpenAllTutorial(GameManager.Instance);
+                TutorialSeams.OpenAllTutorial(GameManager);
                 prefs.SetInt(Keys.step, 20);
-                if (Guide.Instance is { } guide) guide.step = 20;
+                if (Guide is { } guide) guide.step = 20;
             }
             return;
         }

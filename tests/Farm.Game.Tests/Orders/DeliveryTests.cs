@@ -201,7 +201,7 @@ public class DeliveryTests
         SellSlot0(f);
         Assert.Equal(20, f.Prefs.GetInt(Keys.step));
         // The tutorial is over: the board can be closed again and its delete button works.
-        Assert.False(Farm.Game.Progression.Guide.Running);
+        Assert.False(Farm.Game.Progression.Guide.RunningIn(f.Game.World));
         f.OpenBoard();
         f.Game.Click(f.Dialog.FindPath("Panel/Close")!);
         Assert.False(f.DialogShown);
