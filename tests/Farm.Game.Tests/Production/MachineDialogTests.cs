@@ -8,10 +8,14 @@ namespace Farm.Game.Tests.Production;
 public class MachineDialogTests
 {
     [Fact]
-    public void Two_boxes_take_two_items_the_third_is_refused_until_a_box_is_bought()
+    public void A_machine_bought_from_the_shop_takes_two_items_the_third_only_after_a_box_is_bought()
     {
-        var farm = new MachineFarm(diamonds: 10).Machine().Stock(Wheat, 6).Open();
+        var farm = new MachineFarm(diamonds: 10, coins: 500).Stock(Wheat, 6).Open();
+        farm.Place();
         var m = farm.First;
+        Assert.Equal(NameOf(1), m.Name);
+        Assert.Equal(450, farm.Prefs.GetInt(Keys.resource(0)));
+        Assert.False(Working(m));
 
         farm.Tap(m);
         var popup = farm.Popup!;

@@ -7,6 +7,7 @@ using Farm.Game.Data;
 using Farm.Game.Farming;
 using Farm.Game.Production;
 using Farm.Game.Testing;
+using Farm.Game.Tests.Shell;
 
 namespace Farm.Game.Tests.Production;
 
@@ -26,12 +27,13 @@ internal sealed class MachineFarm
     public MemoryPreferences Prefs { get; } = new();
     public GameDriver Game { get; private set; } = null!;
 
-    public MachineFarm(int level = 9, int diamonds = 10)
+    public MachineFarm(int level = 9, int diamonds = 10, int coins = 150)
     {
         GameManager.WriteNewFarm(Prefs, false);
         Prefs.SetInt(Keys.level, level);
         Prefs.SetInt(Keys.expmax, 1000);
         Prefs.SetInt(Keys.resource(1), diamonds);
+        Prefs.SetInt(Keys.resource(0), coins);
         Prefs.SetInt(Keys.step, 20);
         Prefs.SetInt(Keys.storage(Farm.Game.Data.Store.Silo), 0);
         Prefs.SetInt(Keys.storage(Farm.Game.Data.Store.Barn), 0);
@@ -163,6 +165,21 @@ internal sealed class MachineFarm
     {
         var at = Game.World.Pointer.ScreenPosition;
         for (int i = 1; i <= 8; i++) Game.MoveScreen(Vector2.Lerp(at, to, i / 8f));
+    }
+
+    /// <summary>Buys a machine from the shop's first tab and drops it on one of the free cells.</summary>
+    public void Place(int shopIndex = 1, int cell = 0)
+    {
+        if (Game.Get<Farm.Game.Shell.ButtonManager>() is not { check: true }) Game.OpenShop();
+        Game.Click(Game.Ui("shop.panel").FindChild("Tab0")!);
+        Game.RunFor(0.1f);
+        Game.World.Layout();
+        var from = Game.ScreenOf(Game.Card(shopIndex).GameObject);
+        Game.PressScreen(from);
+        Game.MoveScreen(from + new Vector2(4, -12));
+        Game.DragTo(Farm.Game.Shell.GamePlay.Grid.CellCenter(Cells[cell].X, Cells[cell].Y), 8);
+        Game.Release();
+        Game.RunFor(0.5f);
     }
 
     public void Click(GameObject ui)
