@@ -4,6 +4,7 @@ using Farm.Engine.Routines;
 using Farm.Engine.Scene;
 using Farm.Engine.UI;
 using Farm.Game.Core;
+using Farm.Game.Core.Events;
 using Farm.Game.Data;
 using Farm.Game.Feedback;
 using Farm.Game.Production;
@@ -148,6 +149,7 @@ public sealed class Hive : GameBehaviour, IWorldPointerHandler, ITimedWork
         numberHoney = jars + 1;
         tx.Commit();
         Child(5)?.SetActive(true);
+        GameEvents.Raise(new HoneyJarMade(GameObject, numberHoney));
     }
 
     private void StartJar()
@@ -189,6 +191,7 @@ public sealed class Hive : GameBehaviour, IWorldPointerHandler, ITimedWork
             fly?.iconFlyBay(World.Sprites.Get(goods[Honey].icon), here, 1, 2);
         }
         tx.Commit();
+        GameEvents.Raise(new HoneyTaken(GameObject, numberHoney));
     }
 
     // ----- speed-up -----

@@ -6,6 +6,7 @@ using Farm.Engine.Routines;
 using Farm.Engine.Scene;
 using Farm.Engine.UI;
 using Farm.Game.Core;
+using Farm.Game.Core.Events;
 using Farm.Game.Data;
 using Farm.Game.Feedback;
 using Farm.Game.Production;
@@ -177,6 +178,7 @@ public sealed class Tree : GameBehaviour, IWorldPointerHandler, ITimedWork
             fly?.iconFlyBay(World.Sprites.Get(g.icon), here, 1, 2);
         }
         tx.Commit();
+        GameEvents.Raise(new TreePicked(GameObject, Fruit));
     }
 
     // ----- speed-up -----

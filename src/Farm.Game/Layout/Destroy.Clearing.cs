@@ -6,6 +6,7 @@ using Farm.Engine.Scene;
 using Farm.Engine.Triggers;
 using Farm.Engine.UI;
 using Farm.Game.Core;
+using Farm.Game.Core.Events;
 using Farm.Game.Data;
 using Farm.Game.Farming;
 using Farm.Game.Feedback;
@@ -117,6 +118,7 @@ public sealed partial class Destroy : IWorldPointerHandler, ITriggerHandler
         GameManager?.setArray(col, row, new Vector2(Position.X, Position.Y), false);
         World.Prefs.SetInt(Name, 1);
         checkHuy = false;
+        GameEvents.Raise(new ObstacleCleared(GameObject, idPhaHuy));
     }
 
     private IEnumerator sawTree()

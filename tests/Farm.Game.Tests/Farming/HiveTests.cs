@@ -1,3 +1,4 @@
+using Farm.Game.Core.Events;
 using Farm.Game.Data;
 using Farm.Game.Core;
 using Farm.Game.Farming;
@@ -16,6 +17,8 @@ public class HiveTests
         // Two trees reach half time two seconds apart, within the one trip.
         var farm = new OrchardFarm().Tree(left: 32).Tree(left: 34).Hive().Open();
         var hive = farm.HiveOf();
+        var made = new List<int>();
+        using var _ = GameEvents.Of(farm.Game.World).On<HoneyJarMade>(e => made.Add(e.Jars));
         farm.Game.RunFor(4.05f);
         Assert.Equal(1, farm.Bees);
         Assert.Equal(1, hive.timeLive);
@@ -34,6 +37,7 @@ public class HiveTests
         Assert.True(hive.MarkerShown);
         Assert.False(farm.Prefs.HasKey(Keys.timeSave(HiveName)));
         Assert.Equal(0, hive.timeLive);
+        Assert.Equal([1], made);
     }
 
     /// <summary>The bee flies out to just above the tree and comes home to the hive's landing spot.</summary>
@@ -84,6 +88,8 @@ public class HiveTests
         var hive = farm.HiveOf();
         int honey = farm.Prefs.GetInt(Keys.ns(Honey)), used = farm.Prefs.GetInt(Keys.storage(Store.Barn));
         int exp = farm.Prefs.GetInt(Keys.exp);
+        var taken = new List<int>();
+        using var _ = GameEvents.Of(farm.Game.World).On<HoneyTaken>(e => taken.Add(e.JarsLeft));
         bool[][] shown = [[true, true, false], [true, false, false], [false, false, false]];
         for (int tap = 0; tap < 3; tap++)
         {
@@ -94,6 +100,7 @@ public class HiveTests
             Assert.Equal(2 - tap, farm.Prefs.GetInt(Keys.hive(HiveName)));
             Assert.Equal(tap < 2, hive.MarkerShown);
         }
+        Assert.Equal([2, 1, 0], taken);
         Assert.Equal((honey + 3, used + 3), (farm.Prefs.GetInt(Keys.ns(Honey)), farm.Prefs.GetInt(Keys.storage(Store.Barn))));
         Assert.True(farm.Game.Until(() => farm.Prefs.GetInt(Keys.exp) == exp + 3 * Goods(Honey).exp, 10));
 

@@ -1,3 +1,4 @@
+using Farm.Game.Core.Events;
 using Farm.Game.Data;
 using Farm.Game.Core;
 using Farm.Game.Farming;
@@ -71,9 +72,12 @@ public class TreeTests
         farm.Open();
         var tree = farm.Trees()[0];
         int exp = farm.Prefs.GetInt(Keys.exp);
+        var picked = new List<TreePicked>();
+        using var _ = GameEvents.Of(farm.Game.World).On<TreePicked>(picked.Add);
         farm.Game.RunFor(2);
 
         farm.TapOn(tree);
+        Assert.Equal(siloFull ? [] : [new TreePicked(tree.GameObject, Apple)], picked);
 
         Assert.Equal(siloFull ? 4 : 5, farm.Prefs.GetInt(Keys.ns(Apple)));
         Assert.Equal(siloFull ? 10 : 21, farm.Prefs.GetInt(Keys.storage(Store.Silo)));

@@ -1,3 +1,4 @@
+using Farm.Game.Core.Events;
 using System.Numerics;
 using Farm.Engine.Scene;
 using Farm.Engine.Triggers;
@@ -82,6 +83,8 @@ public class ClearingTests
         var prefs = farm.Prefs;
         int exp = prefs.GetInt(Keys.exp), barn = prefs.GetInt(Keys.storage(Store.Barn));
         Assert.All(Cells(farm, name), c => Assert.Equal(1, c));
+        var cleared = new List<ObstacleCleared>();
+        using var _ = GameEvents.Of(farm.Game.World).On<ObstacleCleared>(cleared.Add);
 
         farm.Game.Tap(At(Obstacle(farm, name)));
         farm.Game.RunFor(0.5f);
@@ -99,6 +102,7 @@ public class ClearingTests
         Assert.Equal(Destroy.Yield, prefs.GetInt(Keys.ns(material)));
         Assert.Equal(barn - 1 + Destroy.Yield, prefs.GetInt(Keys.storage(Store.Barn)));
         Assert.Equal(1, prefs.GetInt(name));
+        Assert.Equal([new ObstacleCleared(Obstacle(farm, name), Record(name).kind)], cleared);
         Assert.False(Obstacle(farm, name).GetComponent<Destroy>()!.checkHuy);
         Assert.All(Cells(farm, name), c => Assert.Equal(0, c));
         farm.Game.RunFor(seconds - 0.2f);
