@@ -120,10 +120,10 @@ public static class CommandLine
                 {
                     var v = Value();
                     if (v == null) return Fail("--size needs a value such as 1280x720.");
-                    var parts = v.ToLowerInvariant().Split('x');
-                    if (parts.Length != 2
-                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                    var view = v.ToLowerInvariant().Split('x');
+                    if (view.Length != 2
+                        || !int.TryParse(view[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                        || !int.TryParse(view[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
                         || w < 320 || h < 240 || w > 8192 || h > 8192)
                         return Fail($"--size needs WIDTHxHEIGHT between 320x240 and 8192x8192, not \"{v}\".");
                     o = o with { Width = w, Height = h };

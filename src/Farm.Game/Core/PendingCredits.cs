@@ -96,14 +96,14 @@ public static class PendingCredits
         kind = default;
         amount = 0;
         owner = null;
-        var parts = prefs.GetString(Key(id)).Split(',', 3);
-        if (parts.Length < 2
-            || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var k)
+        var view = prefs.GetString(Key(id)).Split(',', 3);
+        if (view.Length < 2
+            || !int.TryParse(view[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var k)
             || !Enum.IsDefined((CreditKind)k)
-            || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out amount))
+            || !int.TryParse(view[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out amount))
             return false;
         kind = (CreditKind)k;
-        owner = parts.Length == 3 ? parts[2] : null;
+        owner = view.Length == 3 ? view[2] : null;
         return true;
     }
 

@@ -43,11 +43,11 @@ public sealed partial class MapLayout
 
     /// <summary>The bottom corner of grid point (cx, cy): cell (cx, cy)'s bottom corner when both are whole.</summary>
     public static Vector2 GridPoint(float cx, float cy) =>
-        new((cx - cy) * Parts.HalfCellWidth, (cx + cy) * Parts.HalfCellHeight);
+        new((cx - cy) * Pieces.HalfCellWidth, (cx + cy) * Pieces.HalfCellHeight);
 
     public static Vector2 GridPoint(float[] p) => GridPoint(p[0], p[1]);
 
-    public static Vector2 CellCentre(int cx, int cy) => GridPoint(cx, cy) - Parts.Foot;
+    public static Vector2 CellCentre(int cx, int cy) => GridPoint(cx, cy) - Pieces.Foot;
 
     public static bool IsStartingField(int cx, int cy) => cx >= FieldsMinX && cx <= FieldsMaxX && cy >= FieldsMinY && cy <= FieldsMaxY;
 

@@ -17,7 +17,7 @@ namespace Farm.Game.Layout;
 /// </summary>
 public static class ShopPanel
 {
-    public sealed record Parts(GameObject Root, GameObject Backdrop, ShopManager Shop, Animator Animator, Button[] Tabs);
+    public sealed record View(GameObject Root, GameObject Backdrop, ShopManager Shop, Animator Animator, Button[] Tabs);
 
     public static readonly Vector2 BoardSize = new(1000, 250);
     public const float TabHeight = 60;
@@ -31,7 +31,7 @@ public static class ShopPanel
 
     public const float SlideTime = 0.3f;
 
-    public static Parts Build(World w, GameObject canvas)
+    public static View Build(World w, GameObject canvas)
     {
         // The backdrop also catches taps, so the farm under the open shop is not touched.
         var backdrop = Ui.Fill(w, canvas, "NenDen");
@@ -102,7 +102,7 @@ public static class ShopPanel
         animator.OnBool("shop", true, "Open");
         animator.OnBool("shop", false, "Close");
 
-        return new Parts(root, backdrop, shop, animator, tabs);
+        return new View(root, backdrop, shop, animator, tabs);
     }
 
     /// <summary>A slide of the panel's bottom edge, eased out; it starts from where the panel is, so

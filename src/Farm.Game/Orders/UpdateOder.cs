@@ -116,7 +116,7 @@ public sealed class UpdateOder : GameBehaviour
         if (xehang != null)
         {
             World.Tweens.Kill(xehang);
-            xehang.LocalPosition = new Vector3(Shell.MapPart.TruckLocalHome, 0);
+            xehang.LocalPosition = new Vector3(Shell.MapSetup.TruckLocalHome, 0);
             xehang.SetActive(false);
         }
         xetien?.SetActive(true);

@@ -59,16 +59,16 @@ public static class GamePlay
         ctx.NoticeCanvas = Ui.ScreenCanvas(w, "NoticeCanvas", 20);
         ctx.Map = w.CreateObject("Map");
 
-        SoundPart.Build(ctx);
-        Feedback.FeedbackPart.Build(ctx);
-        MapPart.Build(ctx);
-        HudPart.Build(ctx);
-        FarmingPart.Build(ctx);
-        StoragePart.Build(ctx);
-        TreesPart.Build(ctx);
-        OrdersPart.Build(ctx);
-        PlacingPart.Build(ctx);
-        MarketPart.Build(ctx);
+        SoundSetup.Build(ctx);
+        Feedback.FeedbackSetup.Build(ctx);
+        MapSetup.Build(ctx);
+        HudSetup.Build(ctx);
+        FarmingSetup.Build(ctx);
+        StorageSetup.Build(ctx);
+        TreesSetup.Build(ctx);
+        OrdersSetup.Build(ctx);
+        PlacingSetup.Build(ctx);
+        MarketSetup.Build(ctx);
         Wire(ctx);
 
         // A touch outside the UI closes the world popups and stops a camera glide.

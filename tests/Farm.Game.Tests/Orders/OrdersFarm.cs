@@ -55,7 +55,7 @@ internal sealed class OrdersFarm
     public int Exp => Prefs.GetInt(Keys.exp);
     public int Stock(int goods) => Prefs.GetInt(Keys.ns(goods));
     public int Used(int store) => Prefs.GetInt(Keys.storage((Store)store));
-    public string SavedOrder(int slot) => Prefs.GetString(OrdersPart.CardName(slot));
+    public string SavedOrder(int slot) => Prefs.GetString(OrdersSetup.CardName(slot));
 
     public static DataStorage.DataStorages Goods(int id) => Farm.Game.Tests.Farming.FarmFixture.Catalogue.goods(id);
 
@@ -70,7 +70,7 @@ internal sealed class OrdersFarm
     /// <summary>Writes a slot's order before the farm opens.</summary>
     public void Order(int slot, string lines, int quantity)
     {
-        Prefs.SetString(OrdersPart.CardName(slot), lines);
+        Prefs.SetString(OrdersSetup.CardName(slot), lines);
         Prefs.SetInt(Keys.numberSell(slot), quantity);
     }
 

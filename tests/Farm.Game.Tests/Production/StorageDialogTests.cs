@@ -41,7 +41,7 @@ public class StorageDialogTests
         Assert.All(f.Lines, l => Assert.Equal(f.Stock(l.idVp).ToString(), l.number!.Value));
         Assert.True(f.Game.Get<GameManager>().CameraFrozen);
         Assert.Equal("AimBlack", f.Dialog.GetComponent<Animator>()!.CurrentState);
-        Assert.Equal(StoragePart.BackdropAlpha, f.Dialog.FindChild("Black")!.GetComponent<Image>()!.Color.A, 3);
+        Assert.Equal(StorageSetup.BackdropAlpha, f.Dialog.FindChild("Black")!.GetComponent<Image>()!.Color.A, 3);
 
         f.Click(f.Controller.listView!, "Close");
         Assert.False(f.DialogShown);
@@ -97,7 +97,7 @@ public class StorageDialogTests
         building.Position = new Vector3(-6, 3, 0);
         var area = w.CreateObject("TapArea", building);
         area.AddComponent(new Farm.Engine.Triggers.BoxCollider2D { Size = new Vector2(2, 2), Offset = new Vector2(0, 1) });
-        var tap = StoragePart.Attach(building, Store.Barn, f.Dialog)!;
+        var tap = StorageSetup.Attach(building, Store.Barn, f.Dialog)!;
         Assert.Same(area, tap.GameObject);
         Assert.Single(building.GetComponentsInChildren<Farm.Engine.Triggers.Collider2D>());
 

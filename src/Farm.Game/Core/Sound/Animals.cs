@@ -5,11 +5,11 @@ internal static class Animals
 {
     const float Peak = 0.8f;
 
-    static float[] Build(float seconds, uint seed, params Syllable[] parts)
+    static float[] Build(float seconds, uint seed, params Syllable[] view)
     {
         var buf = new float[Dsp.Samples(seconds)];
         var noise = new Noise(seed);
-        foreach (var p in parts) p.Render(buf, noise);
+        foreach (var p in view) p.Render(buf, noise);
         return Dsp.Finish(buf, Peak);
     }
 

@@ -37,7 +37,7 @@ public static class MapBuilders
         root.Position = new Vector3(foot, 0);
         var sprite = w.Sprites.Get(picture);
         root.AddComponent(new SpriteRenderer { Sprite = sprite, SortingOrder = GameManager.BaseOrder(foot.Y) });
-        Parts.PictureBox(root, sprite, Vector2.Zero);
+        Pieces.PictureBox(root, sprite, Vector2.Zero);
         return root;
     }
 
@@ -54,9 +54,9 @@ public static class MapBuilders
         var root = Building(w, parent, name, "buildings/order_board", foot);
         int b = GameManager.BaseOrder(foot.Y);
         for (int i = 0; i < 6; i++)
-            Parts.Picture(w, root, "Note" + i, "buildings/order_note", NoteSpots[i], active: false).SortingOrder = b + 1;
+            Pieces.Picture(w, root, "Note" + i, "buildings/order_note", NoteSpots[i], active: false).SortingOrder = b + 1;
         for (int i = 0; i < 6; i++)
-            Parts.Picture(w, root, "Tick" + i, "buildings/order_tick", NoteSpots[i] + new Vector2(0.12f, -0.12f), active: false).SortingOrder = b + 2;
+            Pieces.Picture(w, root, "Tick" + i, "buildings/order_tick", NoteSpots[i] + new Vector2(0.12f, -0.12f), active: false).SortingOrder = b + 2;
         return root;
     }
 
@@ -67,7 +67,7 @@ public static class MapBuilders
         if (mirrored) root.LocalScale = new Vector3(-1, 1, 1);
         var sprite = w.Sprites.Get(picture);
         root.AddComponent(new SpriteRenderer { Sprite = sprite });
-        if (tappable) Parts.PictureBox(root, sprite, Vector2.Zero);
+        if (tappable) Pieces.PictureBox(root, sprite, Vector2.Zero);
         root.AddComponent<FootOrder>();
         return root;
     }
@@ -96,14 +96,14 @@ public static class MapBuilders
     {
         var root = w.CreateObject(name, parent);
         root.Position = new Vector3(MapLayout.GridPoint(cx, cy) + new Vector2(0, TreeLift), 0);
-        root.AddComponent(new SpriteRenderer { Sprite = Parts.Raised(w.Sprites.Get("obstacles/stump"), TreeLift) });
+        root.AddComponent(new SpriteRenderer { Sprite = Pieces.Raised(w.Sprites.Get("obstacles/stump"), TreeLift) });
         root.AddComponent(new Destroy { idPhaHuy = ObstacleKind.Tree });
-        var trunkBase = new Vector2(0, -Parts.Foot.Y - TreeLift);
-        var tree = Parts.Child(w, root, "Tree", trunkBase);
-        var sprite = Parts.Raised(w.Sprites.Get(TreeLooks[look]), -Parts.Foot.Y);
+        var trunkBase = new Vector2(0, -Pieces.Foot.Y - TreeLift);
+        var tree = Pieces.Child(w, root, "Tree", trunkBase);
+        var sprite = Pieces.Raised(w.Sprites.Get(TreeLooks[look]), -Pieces.Foot.Y);
         var picture = tree.AddComponent(new SpriteRenderer { Sprite = sprite });
         Felling(tree, picture);
-        Parts.PictureBox(root, sprite, trunkBase);
+        Pieces.PictureBox(root, sprite, trunkBase);
         return root;
     }
 
@@ -127,9 +127,9 @@ public static class MapBuilders
         var root = w.CreateObject(name, parent);
         root.Position = new Vector3(MapLayout.CellCentre(cx, cy), 0);
         root.AddComponent(new Destroy { idPhaHuy = ObstacleKind.Rock });
-        Parts.FootPoint(w, root);
-        var rock = Parts.Picture(w, root, "Rock", RockLooks[look], Parts.Foot);
-        Parts.PictureBox(root, rock.Sprite!, Parts.Foot);
+        Pieces.FootPoint(w, root);
+        var rock = Pieces.Picture(w, root, "Rock", RockLooks[look], Pieces.Foot);
+        Pieces.PictureBox(root, rock.Sprite!, Pieces.Foot);
         return root;
     }
 
@@ -139,11 +139,11 @@ public static class MapBuilders
         var root = w.CreateObject(name, parent);
         root.Position = new Vector3(MapLayout.CellCentre(cx, cy), 0);
         root.AddComponent(new Destroy { idPhaHuy = ObstacleKind.Log });
-        Parts.FootPoint(w, root);
-        var log = Parts.Picture(w, root, "Log", "obstacles/log", Parts.Foot);
-        var bush = Parts.Picture(w, root, "Bush", "obstacles/bush", Parts.Foot + new Vector2(0.2f, 0.05f));
+        Pieces.FootPoint(w, root);
+        var log = Pieces.Picture(w, root, "Log", "obstacles/log", Pieces.Foot);
+        var bush = Pieces.Picture(w, root, "Bush", "obstacles/bush", Pieces.Foot + new Vector2(0.2f, 0.05f));
         bush.GameObject.LocalScale = new Vector3(0.5f, 0.5f, 1);
-        Parts.PictureBox(root, log.Sprite!, Parts.Foot);
+        Pieces.PictureBox(root, log.Sprite!, Pieces.Foot);
         return root;
     }
 
@@ -153,8 +153,8 @@ public static class MapBuilders
         var root = w.CreateObject(name, parent);
         root.Position = new Vector3(MapLayout.CellCentre(cx, cy), 0);
         root.AddComponent<Mushroom>();
-        Parts.FootPoint(w, root);
-        Parts.Picture(w, root, "Picture", MushroomLooks[look], Parts.Foot);
+        Pieces.FootPoint(w, root);
+        Pieces.Picture(w, root, "Picture", MushroomLooks[look], Pieces.Foot);
         return root;
     }
 }

@@ -31,13 +31,13 @@ public static class ShopBuilders
     public static GameObject Field(World w, string name, int index)
     {
         var root = w.CreateObject(name);
-        root.AddComponent(new SpriteRenderer { Sprite = Parts.Raised(w.Sprites.Get("world/field"), -Parts.Foot.Y) });
-        Parts.Mover(root, 1, 1, ShopKind.Field);
-        Parts.FootprintBox(root, 1, 1);
-        Parts.FootPoint(w, root);
-        Parts.Picture(w, root, "Crop", null, Parts.Foot, active: false);
-        Parts.Picture(w, root, "Highlight", "world/field_highlight", Parts.Foot, active: false);
-        Parts.Marker(w, root, "Ripe", "world/ripe_marker", new Vector2(0.4f, 0.75f));
+        root.AddComponent(new SpriteRenderer { Sprite = Pieces.Raised(w.Sprites.Get("world/field"), -Pieces.Foot.Y) });
+        Pieces.Mover(root, 1, 1, ShopKind.Field);
+        Pieces.FootprintBox(root, 1, 1);
+        Pieces.FootPoint(w, root);
+        Pieces.Picture(w, root, "Crop", null, Pieces.Foot, active: false);
+        Pieces.Picture(w, root, "Highlight", "world/field_highlight", Pieces.Foot, active: false);
+        Pieces.Marker(w, root, "Ripe", "world/ripe_marker", new Vector2(0.4f, 0.75f));
         TemplateHooks.Of(w).Field?.Invoke(root, index);
         return root;
     }
@@ -49,15 +49,15 @@ public static class ShopBuilders
     public static GameObject Machine(World w, string name, int index)
     {
         var root = w.CreateObject(name);
-        Parts.Mover(root, 2, 2, ShopKind.Machine);
-        Parts.FootprintBox(root, 2, 2);
-        Parts.FootPoint(w, root);
-        var building = Parts.Picture(w, root, "Building", "machines/m" + Two(index), Parts.Foot);
+        Pieces.Mover(root, 2, 2, ShopKind.Machine);
+        Pieces.FootprintBox(root, 2, 2);
+        Pieces.FootPoint(w, root);
+        var building = Pieces.Picture(w, root, "Building", "machines/m" + Two(index), Pieces.Foot);
         float top = Top(building.Sprite!);
-        Parts.Picture(w, root, "Working", "world/working", Parts.Foot + new Vector2(0.6f, top - 0.45f), active: false);
+        Pieces.Picture(w, root, "Working", "world/working", Pieces.Foot + new Vector2(0.6f, top - 0.45f), active: false);
         for (int k = 0; k < 6; k++)
-            Parts.Picture(w, root, "Product" + (k + 1), null, Parts.Foot + new Vector2((k - 2.5f) * 0.36f, top + 0.2f), active: false, size: IconSize);
-        Parts.Marker(w, root, "Ready", "world/ripe_marker", Parts.Foot + new Vector2(0, top + 0.42f));
+            Pieces.Picture(w, root, "Product" + (k + 1), null, Pieces.Foot + new Vector2((k - 2.5f) * 0.36f, top + 0.2f), active: false, size: IconSize);
+        Pieces.Marker(w, root, "Ready", "world/ripe_marker", Pieces.Foot + new Vector2(0, top + 0.42f));
         TemplateHooks.Of(w).Machine?.Invoke(root, index);
         return root;
     }
@@ -71,11 +71,11 @@ public static class ShopBuilders
         var kind = ShopIndex.AnimalKindAt(index);
         var root = w.CreateObject(name);
         root.Tag = ToolTags.Food(kind);
-        Parts.Mover(root, 3, 2, ShopKind.Pen);
-        Parts.FootprintBox(root, 3, 2);
-        Parts.FootPoint(w, root);
-        Parts.Picture(w, root, "Back", "pens/p" + Two(index) + "_back", Parts.Foot);
-        Parts.Picture(w, root, "Front", "pens/p" + Two(index) + "_front", Parts.Foot);
+        Pieces.Mover(root, 3, 2, ShopKind.Pen);
+        Pieces.FootprintBox(root, 3, 2);
+        Pieces.FootPoint(w, root);
+        Pieces.Picture(w, root, "Back", "pens/p" + Two(index) + "_back", Pieces.Foot);
+        Pieces.Picture(w, root, "Front", "pens/p" + Two(index) + "_front", Pieces.Foot);
         for (int n = 0; n < 3; n++) AnimalSlot(w, root, index, n, kind);
         TemplateHooks.Of(w).Pen?.Invoke(root, index);
         return root;
@@ -87,13 +87,13 @@ public static class ShopBuilders
     /// </summary>
     private static void AnimalSlot(World w, GameObject pen, int penIndex, int n, AnimalKind kind)
     {
-        var slot = Parts.Child(w, pen, "Animal" + (n + 1), AnimalSpots[n]);
+        var slot = Pieces.Child(w, pen, "Animal" + (n + 1), AnimalSpots[n]);
         slot.Tag = ToolTags.Food(kind);
         var sprite = w.Sprites.Get("animals/a" + (int)kind);
         slot.AddComponent(new SkeletonAnimation { Sprite = sprite });
-        Parts.PictureBox(slot, sprite, Vector2.Zero);
-        var marker = Parts.Picture(w, slot, "Produce", "world/produce_marker", new Vector2(0, Top(sprite) + 0.05f));
-        Parts.Picture(w, marker.GameObject, "Icon", "goods/g" + Two(GoodsIds.ProductOf(kind)), new Vector2(0, 0.36f), size: IconSize);
+        Pieces.PictureBox(slot, sprite, Vector2.Zero);
+        var marker = Pieces.Picture(w, slot, "Produce", "world/produce_marker", new Vector2(0, Top(sprite) + 0.05f));
+        Pieces.Picture(w, marker.GameObject, "Icon", "goods/g" + Two(GoodsIds.ProductOf(kind)), new Vector2(0, 0.36f), size: IconSize);
         marker.GameObject.SetActive(false);
         TemplateHooks.Of(w).Animal?.Invoke(slot, penIndex);
         slot.SetActive(false);
@@ -107,8 +107,8 @@ public static class ShopBuilders
         root.Tag = ToolTags.Food(kind);
         var sprite = w.Sprites.Get("animals/a" + (int)kind);
         root.AddComponent(new SpriteRenderer { Sprite = sprite });
-        Parts.Mover(root, 1, 1, ShopKind.Animal);
-        Parts.PictureBox(root, sprite, Vector2.Zero);
+        Pieces.Mover(root, 1, 1, ShopKind.Animal);
+        Pieces.PictureBox(root, sprite, Vector2.Zero);
         root.AddComponent<Rigidbody2D>();
         TemplateHooks.Of(w).AnimalDrag?.Invoke(root, index);
         return root;
@@ -122,14 +122,14 @@ public static class ShopBuilders
     {
         var root = w.CreateObject(name);
         // The shadow stays still under the swaying tree; until its picture exists the renderer is empty.
-        var shadow = w.Sprites.Exists(TreeShadow) ? Parts.Raised(w.Sprites.Get(TreeShadow), -Parts.Foot.Y) : null;
+        var shadow = w.Sprites.Exists(TreeShadow) ? Pieces.Raised(w.Sprites.Get(TreeShadow), -Pieces.Foot.Y) : null;
         root.AddComponent(new SpriteRenderer { Sprite = shadow });
-        Parts.Mover(root, 1, 1, ShopKind.FruitTree);
-        Parts.FootprintBox(root, 1, 1);
-        Parts.FootPoint(w, root);
-        var tree = Parts.Picture(w, root, "Tree", "trees/t" + ShopIndex.FruitTrees.IndexOf(index) + "_0", Parts.Foot);
-        Parts.Sway(tree.GameObject);
-        Parts.Marker(w, root, "Ripe", "world/ripe_marker", Parts.Foot + new Vector2(0.45f, Top(tree.Sprite!) - 0.4f));
+        Pieces.Mover(root, 1, 1, ShopKind.FruitTree);
+        Pieces.FootprintBox(root, 1, 1);
+        Pieces.FootPoint(w, root);
+        var tree = Pieces.Picture(w, root, "Tree", "trees/t" + ShopIndex.FruitTrees.IndexOf(index) + "_0", Pieces.Foot);
+        Pieces.Sway(tree.GameObject);
+        Pieces.Marker(w, root, "Ripe", "world/ripe_marker", Pieces.Foot + new Vector2(0.45f, Top(tree.Sprite!) - 0.4f));
         TemplateHooks.Of(w).Tree?.Invoke(root, index);
         return root;
     }
@@ -143,14 +143,14 @@ public static class ShopBuilders
     public static GameObject Hive(World w, string name, int index)
     {
         var root = w.CreateObject(name);
-        Parts.Mover(root, 1, 1, ShopKind.Hive);
-        Parts.FootprintBox(root, 1, 1);
-        Parts.FootPoint(w, root);
-        var hive = Parts.Picture(w, root, "Hive", "world/hive", Parts.Foot);
+        Pieces.Mover(root, 1, 1, ShopKind.Hive);
+        Pieces.FootprintBox(root, 1, 1);
+        Pieces.FootPoint(w, root);
+        var hive = Pieces.Picture(w, root, "Hive", "world/hive", Pieces.Foot);
         for (int k = 0; k < 3; k++)
-            Parts.Picture(w, root, "Jar" + (k + 1), "world/honey_jar", Parts.Foot + new Vector2(0.28f + 0.2f * k, 0.2f + 0.08f * k), active: false);
-        Parts.Marker(w, root, "Ready", "world/ripe_marker", Parts.Foot + new Vector2(0.45f, Top(hive.Sprite!)));
-        Parts.Child(w, root, "BeeBack", Parts.Foot + new Vector2(0.05f, 0.45f));
+            Pieces.Picture(w, root, "Jar" + (k + 1), "world/honey_jar", Pieces.Foot + new Vector2(0.28f + 0.2f * k, 0.2f + 0.08f * k), active: false);
+        Pieces.Marker(w, root, "Ready", "world/ripe_marker", Pieces.Foot + new Vector2(0.45f, Top(hive.Sprite!)));
+        Pieces.Child(w, root, "BeeBack", Pieces.Foot + new Vector2(0.05f, 0.45f));
         TemplateHooks.Of(w).Hive?.Invoke(root, index);
         return root;
     }
@@ -159,10 +159,10 @@ public static class ShopBuilders
     public static GameObject Decoration(World w, string name, int index, int col, int row)
     {
         var root = w.CreateObject(name);
-        Parts.Mover(root, col, row, ShopKind.Decoration);
-        Parts.FootprintBox(root, col, row);
-        Parts.FootPoint(w, root);
-        Parts.Picture(w, root, "Picture", "deco/d" + Two(index), Parts.Foot);
+        Pieces.Mover(root, col, row, ShopKind.Decoration);
+        Pieces.FootprintBox(root, col, row);
+        Pieces.FootPoint(w, root);
+        Pieces.Picture(w, root, "Picture", "deco/d" + Two(index), Pieces.Foot);
         TemplateHooks.Of(w).Decoration?.Invoke(root, index);
         return root;
     }

@@ -35,7 +35,7 @@ public sealed class TemplateHooks
     {
         var picture = go.GetChild(1);
         if (picture.GetComponent<SpriteRenderer>()?.Sprite is { } s)
-            Parts.PictureBox(go, s, new System.Numerics.Vector2(picture.LocalPosition.X, picture.LocalPosition.Y), 0.75f);
+            Pieces.PictureBox(go, s, new System.Numerics.Vector2(picture.LocalPosition.X, picture.LocalPosition.Y), 0.75f);
     }
 
     public Action<GameObject, int>? Decoration;

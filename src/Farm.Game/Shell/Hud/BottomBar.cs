@@ -12,9 +12,9 @@ namespace Farm.Game.Shell.Hud;
 /// </summary>
 public static class BottomBar
 {
-    public sealed record Parts(GameObject Root, Button Shop, GameObject Badge, Button Settings, Button Video, ButtonManager Buttons);
+    public sealed record View(GameObject Root, Button Shop, GameObject Badge, Button Settings, Button Video, ButtonManager Buttons);
 
-    public static Parts Build(World w, GameObject canvas)
+    public static View Build(World w, GameObject canvas)
     {
         var root = Ui.Fill(w, canvas, "BottomBar");
         var buttons = root.AddComponent(new ButtonManager());
@@ -32,6 +32,6 @@ public static class BottomBar
 
         buttons.BtnSetting = settings.GameObject;
         buttons.imgNew = badge;
-        return new Parts(root, shop, badge, settings, video, buttons);
+        return new View(root, shop, badge, settings, video, buttons);
     }
 }

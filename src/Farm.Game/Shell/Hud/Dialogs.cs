@@ -12,41 +12,41 @@ namespace Farm.Game.Shell.Hud;
 /// </summary>
 public static class Dialogs
 {
-    public sealed record Parts(GameObject Root, GameObject Panel, GameObject Body, Text Title, Button Close);
+    public sealed record View(GameObject Root, GameObject Panel, GameObject Body, Text Title, Button Close);
 
     /// <summary>Shown and hidden (the settings button opens it; closing hides it).</summary>
-    public static Parts Setting(World w, GameObject canvas)
+    public static View Setting(World w, GameObject canvas)
     {
-        var parts = Frame(w, canvas, "DialogSetting", new Vector2(500, 330), "Cài đặt", "Setting");
-        parts.Close.AddListener(() =>
+        var view = Frame(w, canvas, "DialogSetting", new Vector2(500, 330), "Cài đặt", "Setting");
+        view.Close.AddListener(() =>
         {
-            parts.Root.SetActive(false);
+            view.Root.SetActive(false);
             w.TryGet<GameManager>()?.cameraOnOff(false);
         });
-        parts.Root.SetActive(false);
-        return parts;
+        view.Root.SetActive(false);
+        return view;
     }
 
     /// <summary>Always active, scaled to nothing while closed; its "AimBlack" state darkens the screen.</summary>
-    public static Parts Reward(World w, GameObject canvas)
+    public static View Reward(World w, GameObject canvas)
     {
-        var parts = Frame(w, canvas, "DialogReward", new Vector2(560, 340), "Phần thưởng !", "Reward !");
-        var dim = parts.Root.GetComponent<Image>()!;
-        var animator = parts.Root.AddComponent<Animator>();
+        var view = Frame(w, canvas, "DialogReward", new Vector2(560, 340), "Phần thưởng !", "Reward !");
+        var dim = view.Root.GetComponent<Image>()!;
+        var animator = view.Root.AddComponent<Animator>();
         animator.AddState(new AnimatorState("Idle", 0, false, (_, _) => { }), isDefault: true);
         animator.AddState(new AnimatorState("AimBlack", 0.3f, false, (_, t) =>
             dim.Color = HudStyle.Dim.WithAlpha(HudStyle.Dim.A * Math.Clamp(t / 0.3f, 0, 1))));
-        parts.Close.AddListener(() =>
+        view.Close.AddListener(() =>
         {
-            parts.Root.LocalScale = Vector3.Zero;
+            view.Root.LocalScale = Vector3.Zero;
             w.TryGet<GameManager>()?.cameraOnOff(false);
         });
-        parts.Root.LocalScale = Vector3.Zero;
-        return parts;
+        view.Root.LocalScale = Vector3.Zero;
+        return view;
     }
 
     /// <summary>Panels open at 1.2 (the pop-in grows them to that), so they are drawn at 1/1.2 of their look.</summary>
-    private static Parts Frame(World w, GameObject canvas, string name, Vector2 size, string titleVi, string titleEng)
+    private static View Frame(World w, GameObject canvas, string name, Vector2 size, string titleVi, string titleEng)
     {
         var root = Ui.Fill(w, canvas, name);
         root.AddComponent(new Image { Color = HudStyle.Dim });
@@ -60,7 +60,7 @@ public static class Dialogs
         title.Bold = true;
         title.GameObject.AddComponent(new BilingualLabel { vi = titleVi, eng = titleEng, fitMax = 28 });
         var close = Ui.Button(w, panel, "Close", "ui/close", new Vector2(60, 60), new Vector2(size.X / 2 - 14, size.Y / 2 - 14), () => { });
-        return new Parts(root, panel, body, title, close);
+        return new View(root, panel, body, title, close);
     }
 }
 

@@ -12,11 +12,11 @@ namespace Farm.Game.Shell.Hud;
 /// </summary>
 public static class LevelUpDialog
 {
-    public sealed record Parts(GameObject Root, Text Title, Text Level, GameObject Content, Button Close);
+    public sealed record View(GameObject Root, Text Title, Text Level, GameObject Content, Button Close);
 
     public static readonly Vector2 PanelSize = new(720, 420);
 
-    public static Parts Build(World w, GameObject canvas)
+    public static View Build(World w, GameObject canvas)
     {
         var root = Ui.Fill(w, canvas, "DialogLevelUp");
         root.AddComponent(new Image { Color = HudStyle.Dim });
@@ -46,7 +46,7 @@ public static class LevelUpDialog
         close.RemoveAllListeners(); // the level manager adds its own close when it starts
 
         root.SetActive(false);
-        return new Parts(root, title, level, content, close);
+        return new View(root, title, level, content, close);
     }
 
     public static readonly Vector2 CardSize = new(112, 140);

@@ -14,11 +14,11 @@ namespace Farm.Game.Shell.Hud;
 /// </summary>
 public static class TopBar
 {
-    public sealed record Parts(
+    public sealed record View(
         GameObject Root, GameObject Star, GameObject CoinIcon, GameObject DiamondIcon,
         LevelManager Level, ResourceManager Wallet);
 
-    public static Parts Build(World w, GameObject canvas)
+    public static View Build(World w, GameObject canvas)
     {
         var root = Ui.Fill(w, canvas, "TopBar");
         root.Pivot = new Vector2(0.5f, 0.5f);
@@ -64,7 +64,7 @@ public static class TopBar
         var (diamondIcon, diamondText) = Plate(w, right, "DiamondPlate", "ui/icon_diamond", new Vector2(-110, -48));
         var wallet = right.AddComponent(new ResourceManager { txtCoin = coinText, txtDiamond = diamondText });
 
-        return new Parts(root, star.GameObject, coinIcon, diamondIcon, level, wallet);
+        return new View(root, star.GameObject, coinIcon, diamondIcon, level, wallet);
     }
 
     /// <summary>A dark plate with the currency icon over its left end and the balance on the rest.</summary>

@@ -7,7 +7,7 @@ using Farm.Game.Progression;
 namespace Farm.Game.Shell;
 
 /// <summary>The hive's bee and the tutorial's obstacle, handed to the world owner and the tutorial.</summary>
-public static class TreesPart
+public static class TreesSetup
 {
     /// <summary>Bees fly over everything on the farm.</summary>
     public const int BeeOrder = 9000;

@@ -14,7 +14,7 @@ namespace Farm.Game.Shell;
 /// The storage dialog (list view, upgrade view, sell panel) and the taps of the silo and barn buildings.
 /// The dialog is hidden by scale zero and grows in when a building is tapped.
 /// </summary>
-public static class StoragePart
+public static class StorageSetup
 {
     /// <summary>Opacity the backdrop fades to, and how long the fade takes.</summary>
     public const float BackdropAlpha = 0.6f;

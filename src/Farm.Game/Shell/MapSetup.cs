@@ -10,7 +10,7 @@ namespace Farm.Game.Shell;
 /// the ambient car with their route points, the obstacles and the wild mushrooms. The buildings and
 /// vehicles are published in the scene context for the parts that give them their behaviour.
 /// </summary>
-public static class MapPart
+public static class MapSetup
 {
     /// <summary>
     /// The loaded truck is put back at this local position after every trip, so its group is placed

@@ -9,7 +9,7 @@ using Farm.Game.Core.Sound;
 namespace Farm.Game.Shell;
 
 /// <summary>The language and sound owner with its notice and its three audio sources.</summary>
-public static class SoundPart
+public static class SoundSetup
 {
     public static Language Build(SceneContext ctx)
     {

@@ -13,7 +13,7 @@ namespace Farm.Game.Shell;
 /// popup units (540 the view's height) and scaled to the zoom by the dialog controller. Children of the
 /// panel are placed from its centre.
 /// </summary>
-public static class MachinePart
+public static class MachineSetup
 {
     public const int CardCount = 3;
     public const int BoxCount = 5;

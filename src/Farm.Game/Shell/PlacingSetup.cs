@@ -12,7 +12,7 @@ namespace Farm.Game.Shell;
 /// The pictures of placing and moving: the smoke puff of a new machine or pen, the move icon shown
 /// during a long press and the move dialog with its confirm, flip and cancel buttons.
 /// </summary>
-public static class PlacingPart
+public static class PlacingSetup
 {
     public static void Build(SceneContext ctx)
     {
@@ -38,7 +38,7 @@ public static class PlacingPart
             o.LocalPosition = new Vector3(0, 0.2f + 0.5f * k, 0);
             pic.Color = Color.White.WithAlpha(1 - k * k);
         }), isDefault: true);
-        root.AddComponent<Feedback.FeedbackPart.SelfRemove>().After = 1f;
+        root.AddComponent<Feedback.FeedbackSetup.SelfRemove>().After = 1f;
         return root;
     });
 

@@ -12,7 +12,7 @@ namespace Farm.Game.Data.Templates;
 /// anchor cell; its foot (the bottom corner of the footprint, where pictures have their data-foot)
 /// is half a cell lower.
 /// </summary>
-public static class Parts
+public static class Pieces
 {
     /// <summary>The anchor cell's bottom corner, seen from the cell's centre.</summary>
     public static readonly Vector2 Foot = new(0, -0.4f);

@@ -10,7 +10,7 @@ using Color = Farm.Engine.Rendering.Color;
 namespace Farm.Game.Feedback;
 
 /// <summary>The feedback owners of the farm screen and the templates of flying icons and effects.</summary>
-public static class FeedbackPart
+public static class FeedbackSetup
 {
     /// <summary>World units per unit of a flying icon's panel (a 96-unit icon is about 0.6 world units).</summary>
     public const float IconScale = 0.006f;

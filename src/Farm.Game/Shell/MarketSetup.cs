@@ -15,7 +15,7 @@ namespace Farm.Game.Shell;
 /// The market stall dialog with its ten lot slots, the market building's tap, and the visiting customer:
 /// its figure on the farm and its offer dialog.
 /// </summary>
-public static class MarketPart
+public static class MarketSetup
 {
     public static readonly Vector2 PanelSize = new(900, 500);
 
@@ -38,7 +38,7 @@ public static class MarketPart
         var root = Ui.Fill(w, ctx.DialogCanvas, "MarketDialog");
         var black = w.CreateObject("Black", root);
         black.Stretch = true;
-        black.AddComponent(new Image { Color = Color.Black.WithAlpha(StoragePart.BackdropAlpha) });
+        black.AddComponent(new Image { Color = Color.Black.WithAlpha(StorageSetup.BackdropAlpha) });
         var panel = Ui.Image(w, root, "Panel", "ui/panel_wood", PanelSize).GameObject;
         var ribbon = Ui.Image(w, panel, "Ribbon", "ui/title_ribbon", new Vector2(400, 70), new Vector2(0, 246), raycast: false).GameObject;
         var title = Ui.Label(w, ribbon, "txtName", "", 32, new Vector2(340, 50), new Vector2(0, 4), color: Color.White, outline: true);
@@ -80,7 +80,7 @@ public static class MarketPart
         figure.Position = new Vector3(CustomerSpot, 0);
         var sprite = w.Sprites.Get("people/customer");
         figure.AddComponent(new SpriteRenderer { Sprite = sprite, SortingOrder = Core.GameManager.BaseOrder(CustomerSpot.Y) });
-        Parts.PictureBox(figure, sprite, Vector2.Zero, fill: 1f);
+        Pieces.PictureBox(figure, sprite, Vector2.Zero, fill: 1f);
         figure.AddComponent<FootOrder>();
         figure.AddComponent(new Customer { dialogCustomer = dialog, entry = CustomerEntry, corner = CustomerCorner, spot = CustomerSpot });
         ctx.Objects["customer"] = figure;
@@ -92,7 +92,7 @@ public static class MarketPart
         var root = Ui.Fill(w, ctx.DialogCanvas, "CustomerDialog");
         var black = w.CreateObject("Black", root);
         black.Stretch = true;
-        black.AddComponent(new Image { Color = Color.Black.WithAlpha(StoragePart.BackdropAlpha) });
+        black.AddComponent(new Image { Color = Color.Black.WithAlpha(StorageSetup.BackdropAlpha) });
         var panel = Ui.Image(w, root, "Panel", "ui/panel_paper", new Vector2(660, 380)).GameObject;
         var ribbon = Ui.Image(w, panel, "Ribbon", "ui/title_ribbon", new Vector2(380, 68), new Vector2(0, 178), raycast: false).GameObject;
         var c = new CustomerController

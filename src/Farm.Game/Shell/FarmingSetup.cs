@@ -13,11 +13,11 @@ using Color = Farm.Engine.Rendering.Color;
 namespace Farm.Game.Shell;
 
 /// <summary>
-/// The world popups with their templates (tool tray, dragged tool, remaining-time popup (the machine popup is in MachinePart),
+/// The world popups with their templates (tool tray, dragged tool, remaining-time popup (the machine popup is in MachineSetup),
 /// the tutorial's drag hint) and the buy-missing-items dialog. World popup panels are authored in units
 /// where 540 equal the view's height; the dialog controller scales them to the zoom.
 /// </summary>
-public static class FarmingPart
+public static class FarmingSetup
 {
     public static void Build(SceneContext ctx)
     {
@@ -27,7 +27,7 @@ public static class FarmingPart
         var dc = go.AddComponent(new DialogController
         {
             trayTemplate = Tray,
-            machinePopupTemplate = MachinePart.Popup,
+            machinePopupTemplate = MachineSetup.Popup,
             timePopupTemplate = TimePopup,
             dragHint = DragHint,
         });

@@ -14,7 +14,7 @@ namespace Farm.Game.Shell;
 /// The order dialog (six order cards, the selected order's details, the sell and delete buttons) and the
 /// behaviours of the order board, the trucks and the ambient car the map has laid out.
 /// </summary>
-public static class OrdersPart
+public static class OrdersSetup
 {
     public static readonly Vector2 PanelSize = new(920, 500);
 
@@ -35,7 +35,7 @@ public static class OrdersPart
         root.LocalScale = Vector3.Zero;
         var black = w.CreateObject("Black", root);
         black.Stretch = true;
-        var backdrop = black.AddComponent(new Image { Color = Color.Black.WithAlpha(StoragePart.BackdropAlpha) });
+        var backdrop = black.AddComponent(new Image { Color = Color.Black.WithAlpha(StorageSetup.BackdropAlpha) });
 
         var panel = Ui.Image(w, root, "Panel", "ui/panel_wood", PanelSize).GameObject;
         var ribbon = Ui.Image(w, panel, "Ribbon", "ui/title_ribbon", new Vector2(420, 70), new Vector2(0, 246), raycast: false).GameObject;
@@ -87,8 +87,8 @@ public static class OrdersPart
         board.itemOder = cards;
 
         var fade = root.AddComponent<Animator>();
-        fade.AddState(new AnimatorState("AimBlack", StoragePart.BackdropFade, false, (_, t) =>
-            backdrop.Color = Color.Black.WithAlpha(StoragePart.BackdropAlpha * Math.Clamp(t / StoragePart.BackdropFade, 0, 1))), isDefault: true);
+        fade.AddState(new AnimatorState("AimBlack", StorageSetup.BackdropFade, false, (_, t) =>
+            backdrop.Color = Color.Black.WithAlpha(StorageSetup.BackdropAlpha * Math.Clamp(t / StorageSetup.BackdropFade, 0, 1))), isDefault: true);
         ctx.Objects["dialog.order"] = root;
 
         if (ctx.Find("orderBoard") is { } boardObject)
