@@ -1,3 +1,4 @@
+using Farm.Game.Core;
 using Farm.Engine.Scene;
 
 namespace Farm.Game.Orders;
@@ -13,7 +14,7 @@ public static class TutorialSeams
     /// slots and its buttons behave as outside the tutorial at once; the rest of the ending (the camera,
     /// the locked tap areas, the hands, the login calendar) comes with the tutorial.
     /// </summary>
-    public static void OpenAllTutorial(Core.GameManager? owner)
+    public static void OpenAllTutorial(GameManager? owner)
     {
         if (owner != null) owner.guide = false;
     }
