@@ -66,11 +66,14 @@ public sealed class CustomerController : GameBehaviour
         var stores = StorageController;
         var wallet = ResourceManager;
         if (stores == null || wallet == null) return;
-        // The goods leave, the coins come in and the visit is over, together: a kill cannot pay twice.
+        // The goods leave, the coins set off (journalled) and the visit is over, together: a kill can
+        // neither lose the coins nor pay them twice.
+        var from = new System.Numerics.Vector2(customer.Position.X, customer.Position.Y + 1f);
         using (var tx = prefs.Batch())
         {
             stores.updateStorage(GoodsIds.StoreOf(idBuy), idBuy, -quantity);
-            wallet.updateResource(0, price);
+            if (FlyHarvest is { } fly) fly.iconFlyBay(null, from, price, 1);
+            else wallet.updateResource(0, price);
             customer.leave(happy: true);
             tx.Commit();
         }

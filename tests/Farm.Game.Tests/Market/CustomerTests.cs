@@ -52,6 +52,8 @@ public class CustomerTests
         Assert.False(Dialog(f).ActiveSelf);
         Assert.Equal(10 - number, f.Stock(0));
         Assert.Equal(10 - number, f.Used(0));
+        Assert.Equal((1, price), f.InFlight().Select(c => (c.id, c.numberCoin)).Single());
+        f.Land();
         Assert.Equal(150 + price, f.Coins);
         Assert.False(f.Prefs.HasKey(Keys.customerId));
         f.Game.RunFor(Customer.WalkTime + 1);
@@ -102,6 +104,12 @@ public class CustomerTests
         Assert.Equal((0, number, price), (v.idBuy, v.number, v.price));
         TapVisitor(f);
         f.Game.Click(Dialog(f).FindPath("Panel/Yes")!);
+        Assert.Equal(10 - number, f.Stock(0));
+
+        // Killed while the coins fly: they are paid at the next start, and the visitor does not come back.
+        f.Game.Restart();
+        f.Game.Step(2);
+        Assert.False(Visitor(f).Visiting);
         Assert.Equal((10 - number, 150 + price), (f.Stock(0), f.Coins));
 
         f.Game.Restart();
