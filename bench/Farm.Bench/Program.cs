@@ -5,7 +5,7 @@ namespace Farm.Bench;
 
 /// <summary>
 /// With no arguments: every measurement, few runs each, printed as one table.
-/// <c>--quick</c> takes fewer runs, <c>--only GROUP</c> runs one group (farm, engine, save);
+/// <c>--quick</c> takes fewer runs, <c>--only GROUP</c> runs one group (farm, engine, save, startup);
 /// <c>--alloc FRAMES [TIMES]</c> names what the frames of a new farm (or the farm at TIMES × the shop's caps)
 /// allocate; <c>--bdn ...</c> hands the rest to BenchmarkDotNet.
 /// </summary>
@@ -48,6 +48,7 @@ internal static class Program
             }
         }
         if (Want("save")) AttributeRunner.Run(report, quick ? 2_000 : 20_000);
+        if (Want("startup")) StartupScenario.Run(report, quick ? 3 : 10);
 
         Console.WriteLine();
         Console.WriteLine($"Cloverfold benchmarks ({Environment.ProcessorCount} cores, .NET {Environment.Version}, " +

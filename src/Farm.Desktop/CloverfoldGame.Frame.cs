@@ -28,6 +28,11 @@ public sealed partial class CloverfoldGame
 
     protected override void Update(GameTime gameTime)
     {
+        if (!loaded)
+        {
+            if (drawnFrames == 0) { base.Update(gameTime); return; }
+            LoadGame();
+        }
         ReadKeys();
         CompleteArtIfReady();
         art.Pump();
@@ -53,8 +58,17 @@ public sealed partial class CloverfoldGame
         lastKeys = keys;
     }
 
+    /// <summary>The loading screen's background, shown alone in the first frame.</summary>
+    private static readonly XnaColor FirstFrame = new(0x9c, 0xcc, 0x65);
+
     protected override void Draw(GameTime gameTime)
     {
+        if (!loaded)
+        {
+            GraphicsDevice.Clear(FirstFrame);
+            base.Draw(gameTime);
+            return;
+        }
         var pp = GraphicsDevice.PresentationParameters;
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
         bool finalShot = options.IsScreenshotRun && steppedFrames >= options.Frames && !finalShotTaken;
@@ -177,7 +191,7 @@ public sealed partial class CloverfoldGame
             Log.Info("The atlases are still being built; quitting without caching them.");
             return;
         }
-        var save = pipeline.SaveTask;
+        var save = pipeline?.SaveTask;
         if (save != null && !save.IsCompleted && !save.Wait(limit - sw.Elapsed > TimeSpan.Zero ? limit - sw.Elapsed : TimeSpan.Zero))
             Log.Info("Saving the atlases is taking long; quitting without waiting for it.");
     }

@@ -75,9 +75,18 @@ public sealed partial class CloverfoldGame : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
     }
 
-    protected override void LoadContent()
+    private double windowAt;
+    private bool loaded;
+
+    /// <summary>
+    /// The window shows a plain first frame (the loading screen's colour) at once; the game is put
+    /// together after it (<see cref="LoadGame"/>), so nothing before the first frame waits on the art,
+    /// the store or the world.
+    /// </summary>
+    protected override void LoadContent() => windowAt = Log.SinceLaunch.Elapsed.TotalSeconds;
+
+    private void LoadGame()
     {
-        double windowAt = Log.SinceLaunch.Elapsed.TotalSeconds;
         batch = new SpriteBatch(GraphicsDevice);
         var prep = startup!.GetAwaiter().GetResult();
         // The full build's pixels must be free to go once they are on the graphics device.
@@ -118,6 +127,7 @@ public sealed partial class CloverfoldGame : Microsoft.Xna.Framework.Game
             ScreenHeight = GraphicsDevice.PresentationParameters.BackBufferHeight,
         };
         world = GameBoot.CreateWorld(services, settings);
+        loaded = true;
         Log.Info($"World created (seed {seed}, language \"{services.Language.Code}\").");
     }
 

@@ -22,6 +22,7 @@ public sealed class Report
     public static string Format(double micros, string unit) => unit switch
     {
         "ms" => (micros / 1000).ToString("0.000", CultureInfo.InvariantCulture),
+        "count" => micros.ToString("0", CultureInfo.InvariantCulture),
         _ => micros.ToString(micros < 10 ? "0.00" : "0.0", CultureInfo.InvariantCulture),
     };
 
