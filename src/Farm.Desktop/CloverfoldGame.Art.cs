@@ -15,7 +15,9 @@ public sealed partial class CloverfoldGame
             // The page pixels went to the graphics device last frame; give their big arrays back.
             collectSoon = false;
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(2, GCCollectionMode.Forced, true, true);
+            // Aggressive: the collector also gives back the memory the freed pixels had, not only the objects.
+            GC.Collect(2, GCCollectionMode.Aggressive, true, true);
+            NativeMemory.GiveBack();
         }
         if (art.IsComplete || fullBuild is not { IsCompleted: true } task) return;
         // A failed build is a crash: rethrow it here on the main thread.

@@ -149,7 +149,7 @@ public sealed partial class CloverfoldGame
         if (++statsFrame != 30 || !art.IsComplete && world.CurrentScene != GameBoot.LoadingScene) return;
         Log.Info($"Screen \"{statsScene}\": {drawList.Commands.Count} draw commands, {LastDrawCalls} draw calls, " +
                  $"{art.PageCount} atlas pages ({art.TextureBytes / (1024.0 * 1024.0):0.0} MiB), font glyph textures {text.TextureCount}, " +
-                 $"working set {Environment.WorkingSet / (1024.0 * 1024.0):0} MiB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0} MiB).");
+                 $"working set {Environment.WorkingSet / (1024.0 * 1024.0):0} MiB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0} MiB, {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0):0} MiB committed).");
     }
 
     private void SaveFinalScreenshot(uint[] pixels, int w, int h)
