@@ -31,6 +31,11 @@ internal sealed class AllocationProbe : EventListener
     {
         var game = times > 0 ? new GameDriver(FarmScenario.Save(times, out _), FarmScenario.Now) : new GameDriver(new MemoryPreferences());
         game.Step(120);
+        if (times > 0 && game.World.MainCamera is { } cam)
+        {
+            cam.OrthographicSize = cam.GetComponent<Farm.Engine.Cameras.TouchCameraController>()?.MaxSize ?? 9f;
+            game.Step(2);
+        }
         using var probe = new AllocationProbe();
         var centre = new System.Numerics.Vector2(game.World.ScreenWidth / 2f, game.World.ScreenHeight / 2f);
         // Half the frames in steady play, half dragging the map about.

@@ -113,7 +113,7 @@ public sealed class EngineScenario
         ShowCorner();
         world.Step(Dt);
         int seen = Visible();
-        report.Add(new Row(g, "draw list, a corner in view", Measure.Runs(() => drawList.Build(world), frames, frames / 4), $"{seen} of {Count} in view"));
+        report.Add(new Row(g, "draw list, a corner in view", Measure.Runs(() => drawList.Build(world), frames, frames / 4), $"{seen} of {Count} in view, {drawList.Visited} objects looked at"));
         report.Add(new Row(g, "frame update, a corner in view", Measure.Runs(() => world.Step(Dt), frames, frames / 4)));
 
         // A carried tool sweeping across the objects: contacts are worked out every frame.

@@ -103,19 +103,21 @@ public sealed class FarmScenario
         report.Add(new Row(g, "frame update, zoomed out", Measure.Runs(() => game.Step(), frames, frames / 4),
             $"{game.World.Routines.Count} routines, {game.World.Tweens.Count} tweens running"));
         drawList.Build(game.World);
-        report.Add(new Row(g, "draw list, zoomed out", Measure.Runs(() => drawList.Build(game.World), frames, frames / 4), $"{drawList.Commands.Count} commands"));
+        report.Add(new Row(g, "draw list, zoomed out", Measure.Runs(() => drawList.Build(game.World), frames, frames / 4), $"{drawList.Commands.Count} commands, {drawList.Visited} of {Objects} objects looked at"));
 
         // The player drags the map: press on the ground, move a few pixels each frame, let go.
         var centre = new Vector2(game.World.ScreenWidth / 2f, game.World.ScreenHeight / 2f);
         int step = 0;
         game.Pointer.PressAt(centre);
         game.Step();
-        report.Add(new Row(g, "frame update, dragging the map", Measure.Runs(() =>
+        // As in the window: each frame is stepped and then drawn.
+        report.Add(new Row(g, "frame update + draw list, dragging the map", Measure.Runs(() =>
         {
             step++;
             float dx = MathF.Sin(step * 0.05f) * 300;
             game.Pointer.MoveTo(centre + new Vector2(dx, dx * 0.3f));
             game.Step();
+            drawList.Build(game.World);
         }, frames, frames / 4)));
         game.Pointer.Release();
         game.Step();

@@ -24,6 +24,11 @@ internal static class Program
                 args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 0);
             return 0;
         }
+        if (args.Length > 0 && args[0] == "--dirty")
+        {
+            DirtyProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 16);
+            return 0;
+        }
         bool quick = args.Contains("--quick");
         string? only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
         var report = new Report();

@@ -11,6 +11,9 @@ internal interface IBoundsVisitor
     /// (always for the items of canvases, whose bounds are not in the world).</summary>
     void Renderer(Renderer renderer, bool inView);
 
+    /// <summary>Before the renderers and children of an object that is walked.</summary>
+    void Visit(GameObject go);
+
     /// <summary>Before the children of an object that is walked.</summary>
     void Enter(GameObject go);
 
@@ -43,6 +46,7 @@ internal static class BoundsWalk
             && (go.SubtreeEmpty || Outside(go.SubtreeMin, go.SubtreeMax, min, max)))
             return;
 
+        visitor.Visit(go);
         bool dirty = go.SubtreeDirty;
         bool empty = true, uncullable = go.HasMask;
         var bmin = new Vector2(float.PositiveInfinity);

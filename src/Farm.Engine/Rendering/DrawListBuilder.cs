@@ -27,6 +27,9 @@ public sealed class DrawListBuilder
 
     public IReadOnlyList<DrawCommand> Commands => all;
 
+    /// <summary>Objects the last build looked at (the rest were skipped with their subtrees).</summary>
+    public int Visited { get; private set; }
+
     /// <summary>The camera's view with a margin, while building.</summary>
     internal (Vector2 Min, Vector2 Max)? View => cull ? (viewMin, viewMax) : null;
 
@@ -45,6 +48,7 @@ public sealed class DrawListBuilder
             viewMax = max + new Vector2(1f);
         }
         seq = 0;
+        Visited = 0;
         hasClip = false;
         BoundsWalk.Run(world, new Visitor(this), cull, viewMin, viewMax);
         AddSorted(worldItems);
@@ -80,6 +84,7 @@ public sealed class DrawListBuilder
     private readonly struct Visitor(DrawListBuilder list) : IBoundsVisitor
     {
         public void Renderer(Renderer renderer, bool inView) => list.OnRenderer(renderer, inView);
+        public void Visit(GameObject go) => list.Visited++;
         public void Enter(GameObject go) => list.Enter(go);
         public void Leave(GameObject go) => list.Leave();
     }

@@ -63,6 +63,7 @@ internal sealed class VisibilitySystem : IComponentWatcher
     private readonly struct Visitor(VisibilitySystem system) : IBoundsVisitor
     {
         public void Renderer(Renderer renderer, bool inView) => system.OnRenderer(renderer, inView);
+        public void Visit(GameObject go) { }
         public void Enter(GameObject go) { }
         public void Leave(GameObject go) { }
     }

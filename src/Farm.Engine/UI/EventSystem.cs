@@ -82,19 +82,34 @@ public sealed class EventSystem
         collectedFrame = world.FrameCount;
         world.StructureChanged = false;
         hitList.Clear();
-        var screen = new List<(int Order, long Seq, Graphic G)>();
-        var worldUi = new List<(int Layer, int Order, long Seq, Graphic G)>();
+        var screen = screenTargets;
+        var worldUi = worldTargets;
+        screen.Clear();
+        worldUi.Clear();
         long seq = 0;
         foreach (var root in world.Roots) Collect(root, screen, worldUi, ref seq);
-        worldUi.Sort((a, b) => a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
-        screen.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
+        worldUi.Sort(WorldOrder);
+        screen.Sort(ScreenOrder);
         foreach (var w in worldUi) hitList.Add(w.G);
         foreach (var s in screen) hitList.Add(s.G);
+        screen.Clear();
+        worldUi.Clear();
     }
+
+    private readonly List<(int Order, long Seq, Graphic G)> screenTargets = new();
+    private readonly List<(int Layer, int Order, long Seq, Graphic G)> worldTargets = new();
+
+    private static readonly Comparison<(int Layer, int Order, long Seq, Graphic G)> WorldOrder = static (a, b) =>
+        a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq);
+
+    private static readonly Comparison<(int Order, long Seq, Graphic G)> ScreenOrder = static (a, b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq);
 
     private static void Collect(GameObject go, List<(int, long, Graphic)> screen, List<(int, int, long, Graphic)> worldUi, ref long seq)
     {
         if (!go.ActiveSelf) return;
+        // The draw list's walk found no canvas item below here since the last change: nothing to hit.
+        if (!go.SubtreeDirty && !go.SubtreeUncullable) return;
         foreach (var c in go.Components)
         {
             if (c is not Graphic g || !g.Enabled || !g.RaycastTarget) continue;
@@ -109,7 +124,8 @@ public sealed class EventSystem
     private static GameObject? FindObject<T>(GameObject? from) where T : class
     {
         for (var o = from; o != null; o = o.Parent)
-            if (o.GetComponents<T>().Any(h => h is not Component c || c.IsActiveAndEnabled)) return o;
+            foreach (var comp in o.Components)
+                if (comp is T && !comp.IsRemoved && comp.IsActiveAndEnabled) return o;
         return null;
     }
 
