@@ -115,21 +115,21 @@ public sealed class DrawListBuilder
 
     private void Leave() => (hasClip, clipMin, clipMax) = clips.Pop();
 
-    internal void Add(DrawCommand cmd)
+    // Commands are large: they are passed by reference and copied once, into their list.
+    internal void Add(in DrawCommand cmd)
     {
-        if (hasClip)
-        {
-            cmd.HasClip = true;
-            cmd.ClipMin = clipMin;
-            cmd.ClipMax = clipMax;
-        }
-        if (cmd.Space == DrawSpace.Screen) { screenItems.Add(cmd); return; }
-        if (cull && !tested)
+        if (cmd.Space != DrawSpace.Screen && cull && !tested)
         {
             var (min, max) = TransformBounds(cmd.Transform, cmd.RectMin, cmd.RectSize);
             if (max.X < viewMin.X || min.X > viewMax.X || max.Y < viewMin.Y || min.Y > viewMax.Y) return;
         }
-        worldItems.Add(cmd);
+        var items = cmd.Space == DrawSpace.Screen ? screenItems : worldItems;
+        items.Add(cmd);
+        if (!hasClip) return;
+        ref var added = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items)[^1];
+        added.HasClip = true;
+        added.ClipMin = clipMin;
+        added.ClipMax = clipMax;
     }
 
     /// <summary>The axis-aligned bounds of a transformed rectangle.</summary>

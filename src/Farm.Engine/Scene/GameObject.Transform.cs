@@ -12,20 +12,20 @@ public sealed partial class GameObject
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set { if (localPosition == value) return; localPosition = value; MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set { if (localScale == value) return; localScale = value; MarkDirty(); }
     }
 
     /// <summary>Rotation about the view axis in degrees, counter-clockwise.</summary>
     public float LocalRotation
     {
         get => localRotation;
-        set { localRotation = value; MarkDirty(); }
+        set { if (localRotation == value) return; localRotation = value; MarkDirty(); }
     }
 
     /// <summary>World position (x, y) and depth (z).</summary>
@@ -101,28 +101,28 @@ public sealed partial class GameObject
     public Vector2 Size
     {
         get => size;
-        set { size = value; IsRect = true; MarkDirty(); }
+        set { if (size == value && IsRect) return; size = value; IsRect = true; MarkDirty(); }
     }
 
     /// <summary>The point of the rectangle that <see cref="LocalPosition"/> places, 0…1 from bottom left.</summary>
     public Vector2 Pivot
     {
         get => pivot;
-        set { pivot = value; IsRect = true; MarkDirty(); }
+        set { if (pivot == value && IsRect) return; pivot = value; IsRect = true; MarkDirty(); }
     }
 
     /// <summary>The point of the parent's rectangle the position is measured from, 0…1 from bottom left.</summary>
     public Vector2 Anchor
     {
         get => anchor;
-        set { anchor = value; IsRect = true; MarkDirty(); }
+        set { if (anchor == value && IsRect) return; anchor = value; IsRect = true; MarkDirty(); }
     }
 
     /// <summary>The rectangle follows the parent's size (plus <see cref="Size"/>).</summary>
     public bool Stretch
     {
         get => stretch;
-        set { stretch = value; IsRect = true; MarkDirty(); }
+        set { if (stretch == value && IsRect) return; stretch = value; IsRect = true; MarkDirty(); }
     }
 
     /// <summary>The rectangle's effective size in local units.</summary>
