@@ -1,49 +1,82 @@
 using System.Numerics;
+using Farm.Engine.Cameras;
 using Farm.Engine.Scene;
 using Farm.Engine.UI;
 
 namespace Farm.Game.Farming;
 
-/// <summary>Where a world popup may stand: inside the screen, below the top bar and off the HUD buttons.</summary>
-public sealed partial class DialogController
+/// <summary>
+/// Where a world popup may stand: at the point it was opened for, as far as the screen allows, else
+/// moved just enough to lie on the screen, below the top bar and off the HUD buttons. It is placed again
+/// every frame, so it follows its object while the view glides or pans and stays in sight.
+/// </summary>
+public sealed partial class DialogController : ILateUpdatable
 {
     /// <summary>Pixels kept between a popup and the screen's edge or the HUD.</summary>
     public const float ScreenMargin = 6f;
 
-    /// <summary>Moves a popup just created so its panel lies on the screen, clear of the HUD.</summary>
-    private void KeepOnScreen(GameObject popup)
+    private readonly List<PopupKeepOut> keepOuts = new();
+
+    public void LateUpdate()
     {
-        if (popup.ChildCount == 0 || World.MainCamera is not { } cam) return;
-        if (PanelOnScreen(popup, cam) is not { } panel) return;
-        var (min, max) = panel;
-        float top = ScreenMargin, left = ScreenMargin;
-        float right = World.ScreenWidth - ScreenMargin, bottom = World.ScreenHeight - ScreenMargin;
-        var blocks = new List<(Vector2 Min, Vector2 Max)>();
-        foreach (var (kmin, kmax, band) in KeepOuts())
+        for (int i = open.Count - 1; i >= 0; i--)
         {
-            if (band) top = Math.Max(top, kmax.Y + ScreenMargin);
-            else blocks.Add((kmin - new Vector2(ScreenMargin), kmax + new Vector2(ScreenMargin)));
+            var (popup, anchor) = open[i];
+            if (!Alive(popup)) { open.RemoveAt(i); continue; }
+            Place(popup, anchor);
         }
+    }
+
+    /// <summary>Puts a popup at its anchor, shifted onto the screen and off the HUD where needed.</summary>
+    private void Place(GameObject popup, Vector3 anchor)
+    {
+        var to = anchor;
+        if (popup.ChildCount > 0 && World.MainCamera is { } cam && PanelOnScreen(popup, anchor, cam) is var (min, max))
+        {
+            var shift = Shift(min, max);
+            float k = cam.UnitsPerPixel;
+            // Screen pixels run down; the world runs up.
+            to += new Vector3(shift.X * k, -shift.Y * k, 0);
+        }
+        if (popup.Position != to) popup.Position = to;
+    }
+
+    /// <summary>The shift in pixels that brings the panel's rectangle onto the screen, below the top bar
+    /// and out of the HUD's corners, by the shortest way.</summary>
+    private Vector2 Shift(Vector2 min, Vector2 max)
+    {
+        RefreshKeepOuts();
+        float left = ScreenMargin, top = ScreenMargin;
+        float right = World.ScreenWidth - ScreenMargin, bottom = World.ScreenHeight - ScreenMargin;
+        foreach (var mark in keepOuts)
+            if (mark.Band && OnScreen(mark) is var (_, bandMax)) top = Math.Max(top, bandMax.Y + ScreenMargin);
 
         var shift = Clamp(min, max, left, top, right, bottom);
-        foreach (var (bmin, bmax) in blocks)
+        Span<Vector2> ways = stackalloc Vector2[4];
+        foreach (var mark in keepOuts)
         {
+            if (mark.Band || OnScreen(mark) is not var (kmin, kmax)) continue;
+            kmin -= new Vector2(ScreenMargin);
+            kmax += new Vector2(ScreenMargin);
             var a = min + shift;
             var b = max + shift;
-            if (a.X >= bmax.X || b.X <= bmin.X || a.Y >= bmax.Y || b.Y <= bmin.Y) continue;
-            // Out of the corner by the shorter way that stays on the screen: up or down, or sideways.
-            var ways = new[]
+            if (a.X >= kmax.X || b.X <= kmin.X || a.Y >= kmax.Y || b.Y <= kmin.Y) continue;
+            // Up or down, or sideways, whichever is shorter and stays on the screen.
+            ways[0] = new Vector2(0, kmin.Y - b.Y);
+            ways[1] = new Vector2(0, kmax.Y - a.Y);
+            ways[2] = new Vector2(kmin.X - b.X, 0);
+            ways[3] = new Vector2(kmax.X - a.X, 0);
+            var best = Vector2.Zero;
+            float bestLength = float.MaxValue;
+            foreach (var d in ways)
             {
-                new Vector2(0, bmin.Y - b.Y), new Vector2(0, bmax.Y - a.Y),
-                new Vector2(bmin.X - b.X, 0), new Vector2(bmax.X - a.X, 0),
-            };
-            var best = ways.Where(d => Fits(a + d, b + d, left, top, right, bottom)).OrderBy(d => d.Length()).FirstOrDefault();
+                if (d.Length() >= bestLength || !Fits(a + d, b + d, left, top, right, bottom)) continue;
+                best = d;
+                bestLength = d.Length();
+            }
             shift += best;
         }
-        if (shift == Vector2.Zero) return;
-        // Screen pixels run down; the world runs up.
-        float k = cam.UnitsPerPixel;
-        popup.Position += new Vector3(shift.X * k, -shift.Y * k, 0);
+        return shift;
     }
 
     /// <summary>The shift that brings a rectangle inside the bounds; one too big keeps its top edge in.</summary>
@@ -57,32 +90,39 @@ public sealed partial class DialogController
     private static bool Fits(Vector2 min, Vector2 max, float left, float top, float right, float bottom) =>
         min.X >= left - 0.5f && max.X <= right + 0.5f && min.Y >= top - 0.5f && max.Y <= bottom + 0.5f;
 
-    /// <summary>The panel's rectangle in screen pixels (top-left origin) at its full size, even while it pops in.</summary>
-    private static (Vector2 Min, Vector2 Max)? PanelOnScreen(GameObject popup, Farm.Engine.Cameras.Camera cam)
+    /// <summary>The panel's rectangle in screen pixels (top-left origin) with the popup at the anchor at its
+    /// full size, even while it is still popping in.</summary>
+    private static (Vector2 Min, Vector2 Max)? PanelOnScreen(GameObject popup, Vector3 anchor, Camera cam)
     {
         var panel = popup.GetChild(0);
-        var saved = popup.LocalScale;
-        popup.LocalScale = Vector3.One;
         var (min, size) = panel.LocalRect;
-        var a = cam.WorldToScreen(panel.TransformPoint(min));
-        var b = cam.WorldToScreen(panel.TransformPoint(min + size));
-        popup.LocalScale = saved;
         if (size.X <= 0 || size.Y <= 0) return null;
+        var scale = new Vector2(panel.LocalScale.X, panel.LocalScale.Y);
+        var origin = new Vector2(anchor.X + panel.LocalPosition.X, anchor.Y + panel.LocalPosition.Y);
+        if (popup.IsRect && panel.IsRect && !panel.Stretch) origin += (panel.Anchor - popup.Pivot) * popup.RectSize;
+        var a = cam.WorldToScreen(origin + min * scale);
+        var b = cam.WorldToScreen(origin + (min + size) * scale);
         return (Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
-    /// <summary>The HUD parts marked to keep clear, as screen rectangles.</summary>
-    private IEnumerable<(Vector2 Min, Vector2 Max, bool Band)> KeepOuts()
+    /// <summary>A marked HUD part as a screen rectangle, while it is shown.</summary>
+    private static (Vector2 Min, Vector2 Max)? OnScreen(PopupKeepOut mark)
     {
-        foreach (var root in World.Roots)
-            foreach (var mark in root.GetComponentsInChildren<PopupKeepOut>())
-            {
-                var go = mark.GameObject;
-                if (!go.ActiveInHierarchy || go.Canvas is not { Mode: CanvasMode.Screen } canvas) continue;
-                var (min, size) = go.LocalRect;
-                var a = canvas.CanvasToScreen(go.TransformPoint(min));
-                var b = canvas.CanvasToScreen(go.TransformPoint(min + size));
-                yield return (Vector2.Min(a, b), Vector2.Max(a, b), mark.Band);
-            }
+        var go = mark.GameObject;
+        if (go.IsDestroyed || !go.ActiveInHierarchy || go.Canvas is not { Mode: CanvasMode.Screen } canvas) return null;
+        var (min, size) = go.LocalRect;
+        var a = canvas.CanvasToScreen(go.TransformPoint(min));
+        var b = canvas.CanvasToScreen(go.TransformPoint(min + size));
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    /// <summary>The HUD is built once: its marks are looked up the first time, and again should one go.</summary>
+    private void RefreshKeepOuts()
+    {
+        bool stale = keepOuts.Count == 0;
+        foreach (var mark in keepOuts) stale |= mark.GameObject.IsDestroyed;
+        if (!stale) return;
+        keepOuts.Clear();
+        foreach (var root in World.Roots) keepOuts.AddRange(root.GetComponentsInChildren<PopupKeepOut>(true));
     }
 }

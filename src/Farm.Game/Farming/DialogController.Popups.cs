@@ -38,7 +38,7 @@ public sealed partial class DialogController
             case 3: dm.destroy(id); break;
         }
         // Filled, the tray has its size.
-        KeepOnScreen(dialogCrop);
+        Place(dialogCrop, new Vector3(pos, 0));
     }
 
     /// <summary>Opens the machine popup at a world point; the machine then loads it.</summary>
@@ -58,7 +58,7 @@ public sealed partial class DialogController
                 g.tayKeoMachine = copy;
             }
         }
-        KeepOnScreen(dialogMachine);
+        Place(dialogMachine, new Vector3(pos, 0));
     }
 
     /// <summary>Opens the remaining-time popup at a world point; the tapped object then fills it.</summary>
@@ -67,7 +67,7 @@ public sealed partial class DialogController
         if (timePopupTemplate == null) return;
         scale = CameraSize() / PopupUnits;
         dialogTime = Open(timePopupTemplate, pos);
-        KeepOnScreen(dialogTime);
+        Place(dialogTime, new Vector3(pos, 0));
     }
 
     partial void ClosePopups()
@@ -84,8 +84,8 @@ public sealed partial class DialogController
     public void Update()
     {
         var p = World.Pointer;
-        if (!p.PressedThisFrame || GuideRunning || !open.Any(Alive)) return;
-        if (World.Events.RaycastTop(p.ScreenPosition) is { } hit && open.Any(popup => IsWithin(hit.GameObject, popup))) return;
+        if (!p.PressedThisFrame || GuideRunning || !OpenPopups.Any()) return;
+        if (World.Events.RaycastTop(p.ScreenPosition) is { } hit && OpenPopups.Any(popup => IsWithin(hit.GameObject, popup))) return;
         close();
     }
 
@@ -96,17 +96,26 @@ public sealed partial class DialogController
         return false;
     }
 
+    /// <summary>The point a popup was opened for (where it stands whenever the screen has room).</summary>
+    public Vector2? AnchorOf(GameObject popup)
+    {
+        foreach (var (go, anchor) in open)
+            if (go == popup) return new Vector2(anchor.X, anchor.Y);
+        return null;
+    }
+
     /// <summary>Every world popup still open.</summary>
-    public IEnumerable<GameObject> OpenPopups => open.Where(Alive);
+    public IEnumerable<GameObject> OpenPopups => open.Select(o => o.Popup).Where(Alive);
 
     private void RemovePopups()
     {
-        foreach (var popup in open)
+        foreach (var (popup, _) in open)
             if (Alive(popup)) World.Destroy(popup);
         open.Clear();
     }
 
-    private readonly List<GameObject> open = new();
+    /// <summary>The open popups with the points they were opened for.</summary>
+    private readonly List<(GameObject Popup, Vector3 Anchor)> open = new();
 
     /// <summary>One world popup at a time: a new one replaces whatever was open. The panel keeps one size
     /// on screen: the scale goes with the camera's zoom.</summary>
@@ -114,7 +123,7 @@ public sealed partial class DialogController
     {
         RemovePopups();
         var go = World.Instantiate(t, new Vector3(pos, 0));
-        open.Add(go);
+        open.Add((go, new Vector3(pos, 0)));
         if (go.ChildCount > 0) go.GetChild(0).LocalScale = new Vector3(scale, scale, 1);
         return go;
     }

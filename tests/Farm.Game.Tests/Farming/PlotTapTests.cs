@@ -14,15 +14,12 @@ public class PlotTapTests
     {
         var farm = new FarmFixture().Plot((5, -3), crop: 0).Plot((5, -4), crop: 0).Plot((4, -4), crop: 0).Plot((6, -4), crop: 0).Open();
         var target = farm.Fields()[0];
-        // Over the middle of the screen the tray stands right at its plot.
-        var cam = farm.Game.World.MainCamera!.GameObject;
-        cam.Position = new Vector3(At(target), cam.Position.Z);
         farm.Game.Tap(At(target) + new Vector2(dx, dy));
         farm.Game.RunFor(0.5f);
         var tray = farm.Tray;
         Assert.NotNull(tray);
-        var p = tray!.GameObject.Position;
-        Assert.True(Vector2.Distance(new Vector2(p.X, p.Y), At(target)) < 0.01f, $"tray opened at {p}, plot at {At(target)}");
+        var p = farm.Dialogs.AnchorOf(tray!.GameObject)!.Value;
+        Assert.True(Vector2.Distance(p, At(target)) < 0.01f, $"tray opened at {p}, plot at {At(target)}");
     }
 
     [Fact]

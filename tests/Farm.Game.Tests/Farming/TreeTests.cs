@@ -106,9 +106,6 @@ public class TreeTests
     {
         var farm = new OrchardFarm().Tree(left: 45).Open(language);
         var tree = farm.Trees()[0];
-        // With room above the tree the popup stands where the tree puts it.
-        var cam = farm.Game.World.MainCamera!.GameObject;
-        cam.Position = new System.Numerics.Vector3(OrchardFarm.At(tree) + new System.Numerics.Vector2(0, Tree.PopupLift + 1), cam.Position.Z);
         Assert.True(OrchardFarm.PictureOf(tree).Y > tree.Position.Y + 0.8f);
         farm.Game.Tap(OrchardFarm.PictureOf(tree));
         farm.Game.RunFor(0.4f);
@@ -116,7 +113,8 @@ public class TreeTests
         var popup = farm.TimePopup!;
         Assert.Equal(name, popup.txtName!.Value);
         Assert.Same(tree.GameObject, popup.obTangToc);
-        Assert.Equal(OrchardFarm.At(tree) + new System.Numerics.Vector2(0, Tree.PopupLift), OrchardFarm.At(popup));
+        // Opened above the tree (where it stands whenever the screen has room for it there).
+        Assert.Equal(OrchardFarm.At(tree) + new System.Numerics.Vector2(0, Tree.PopupLift), farm.Game.Get<DialogController>().AnchorOf(popup.GameObject));
         Assert.Equal("44", popup.txtSeconds!.Value);
     }
 

@@ -53,12 +53,13 @@ public class WorldPopupTests
 
         farm.TapPlot(f[0]);
         var seeds = Assert.Single(dc.OpenPopups);
-        farm.TapPlot(f[2]);
+        dc.showTime(At(f[2]));
         Assert.Same(farm.TimePopup!.GameObject, Assert.Single(dc.OpenPopups));
         dc.showMachine(At(f[1]));
         Assert.Same(dc.dialogMachine, Assert.Single(dc.OpenPopups));
         dc.showDialog(At(f[1]), 1, 0);
         Assert.Same(farm.Tray!.GameObject, Assert.Single(dc.OpenPopups));
+        farm.Game.Step();
         Assert.True(seeds.IsDestroyed);
     }
 
@@ -137,13 +138,23 @@ public class WorldPopupTests
     }
 
     [Fact]
-    public void A_popup_in_the_open_stands_at_its_object()
+    public void A_popup_moved_aside_returns_to_its_object_once_the_view_has_room()
     {
         var farm = ThreePlots();
         var f = farm.Fields();
-        Centre(farm, At(f[0]));
-        farm.TapPlot(f[0]);
+        var cam = farm.Game.World.MainCamera!;
+        // The plot just under the top bar: the tray is moved down out of the way.
+        var top = cam.ScreenToWorld(new Vector2(640, 20));
+        Centre(farm, At(f[0]) + (cam.Centre - top));
+        farm.Dialogs.showDialog(At(f[0]), 1, 0);
+        farm.Game.Step();
         var p = farm.Tray!.GameObject.Position;
+        Assert.True(p.Y < At(f[0]).Y - 0.5f, $"tray at {p}, plot at {At(f[0])}");
+
+        // The view glides on: the tray follows back to its plot.
+        Centre(farm, At(f[0]));
+        farm.Game.Step();
+        p = farm.Tray!.GameObject.Position;
         Assert.Equal(At(f[0]), new Vector2(p.X, p.Y));
     }
 }
