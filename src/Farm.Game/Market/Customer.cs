@@ -4,6 +4,7 @@ using Farm.Engine.Routines;
 using Farm.Engine.Scene;
 using Farm.Engine.UI;
 using Farm.Game.Core;
+using Farm.Game.Core.Events;
 using Farm.Game.Data;
 using Farm.Game.Feedback;
 using Farm.Game.Orders;
@@ -101,6 +102,7 @@ public sealed class Customer : GameBehaviour, IWorldPointerHandler
             tx.Commit();
         }
         visit = StartRoutine(waitBuy());
+        GameEvents.Raise(new CustomerArrived(GameObject, idBuy, number, price));
         return true;
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Farm.Engine.Scene;
 using Farm.Engine.UI;
 using Farm.Game.Core;
+using Farm.Game.Core.Events;
 using Farm.Game.Data;
 using Farm.Game.Orders;
 using Farm.Game.Production;
@@ -78,12 +79,14 @@ public sealed class CustomerController : GameBehaviour
             tx.Commit();
         }
         Language?.onSound(2);
+        GameEvents.Raise(new CustomerAnswered(idBuy, quantity, price, Sold: true));
         close();
     }
 
     /// <summary>No: the visitor goes away without a trade.</summary>
     public void noBuy()
     {
+        if (customer != null) GameEvents.Raise(new CustomerAnswered(idBuy, quantity, price, Sold: false));
         customerGoHome();
         close();
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Farm.Engine.Scene;
 using Farm.Engine.UI;
 using Farm.Game.Core;
+using Farm.Game.Core.Events;
 using Farm.Game.Data;
 using Farm.Game.Orders;
 using Farm.Game.Production;
@@ -120,6 +121,7 @@ public sealed class Market : GameBehaviour
             tx.Commit();
         }
         if (!checkStorage) return;
+        GameEvents.Raise(new MarketLotBought(idNs, slmua, price));
         slDamua++;
         set(false, index);
         Oder?.showOder();

@@ -1,6 +1,7 @@
 using Farm.Engine.Animation;
 using Farm.Engine.Scene;
 using Farm.Game.Core;
+using Farm.Game.Core.Events;
 using Farm.Game.Feedback;
 using Farm.Game.Progression;
 
@@ -136,6 +137,7 @@ public sealed class Oder : GameBehaviour, Engine.UI.IWorldPointerHandler
         AnimClick?.showUI(dialogOder);
         check = true;
         showOder();
+        GameEvents.Raise(new OrderBoardOpened());
     }
 
     /// <summary>The close button (ignored while the tutorial runs).</summary>

@@ -3,6 +3,7 @@ using System.Numerics;
 using Farm.Engine.Routines;
 using Farm.Engine.Scene;
 using Farm.Game.Core;
+using Farm.Game.Core.Events;
 using Farm.Game.Progression;
 
 namespace Farm.Game.Orders;
@@ -84,6 +85,7 @@ public sealed class UpdateOder : GameBehaviour
                 tx.Commit();
             }
             card.loadItemOder();
+            GameEvents.Raise(new OrderSent(card.id, coin, exp));
 
             if (GuideRunning)
             {
@@ -101,7 +103,10 @@ public sealed class UpdateOder : GameBehaviour
     public void delete()
     {
         if (GuideRunning || itemOder == null) return;
+        int slot = itemOder.id;
+        bool replaced = !itemOder.Waiting;
         itemOder.deleteItemOder();
+        if (replaced) GameEvents.Raise(new OrderDeleted(slot));
         Oder?.showOder();
     }
 
@@ -148,6 +153,7 @@ public sealed class UpdateOder : GameBehaviour
             tx.Commit();
         }
         xekhong?.SetActive(true);
+        GameEvents.Raise(new DeliveryCollected(c, e));
         if (Oder is { } board)
         {
             board.checkBan = true;

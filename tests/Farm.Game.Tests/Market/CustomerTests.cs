@@ -1,5 +1,6 @@
 using Farm.Engine.Scene;
 using Farm.Game.Core;
+using Farm.Game.Core.Events;
 using Farm.Game.Market;
 using Farm.Game.Tests.Orders;
 
@@ -47,7 +48,10 @@ public class CustomerTests
         Assert.Equal($"May I buy {v.number} Wheat? I'll pay {v.price} coins.", Offer(f).offer!.Value);
         Assert.Equal($"10/{v.number}", Offer(f).stock!.Value);
         int number = v.number, price = v.price;
+        var answers = new List<CustomerAnswered>();
+        using var listen = GameEvents.Of(f.Game.World).On<CustomerAnswered>(answers.Add);
         f.Game.Click(Dialog(f).FindPath("Panel/Yes")!);
+        Assert.Equal([new CustomerAnswered(0, number, price, Sold: true)], answers);
 
         Assert.False(Dialog(f).ActiveSelf);
         Assert.Equal(10 - number, f.Stock(0));

@@ -1,6 +1,7 @@
 using Farm.Engine.Scene;
 using Farm.Engine.UI;
 using Farm.Game.Core;
+using Farm.Game.Core.Events;
 using Farm.Game.Data;
 using Farm.Game.Tests.Orders;
 using MarketStall = Farm.Game.Market.Market;
@@ -73,6 +74,8 @@ public class MarketTests
             stall.setImage(slot, OrdersFarm.Goods(goods).icon, OrdersFarm.Goods(goods).coinBuy, OrdersFarm.Goods(goods).slThuH);
         }
         int coins = f.Coins;
+        var bought = new List<MarketLotBought>();
+        using var listen = GameEvents.Of(f.Game.World).On<MarketLotBought>(bought.Add);
         for (int i = 0; i < 2; i++)
         {
             int g = stall.idSp[i];
@@ -85,6 +88,7 @@ public class MarketTests
             Assert.Equal(coins, f.Coins);
             Assert.False(OnOffer(f, i));
         }
+        Assert.Equal([new MarketLotBought(26, OrdersFarm.Goods(26).slThuH, Price(26)), new MarketLotBought(0, OrdersFarm.Goods(0).slThuH, Price(0))], bought);
         // A sold slot cannot be bought twice.
         f.Game.Click(Lot(f, 0));
         Assert.Equal(coins, f.Coins);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Farm.Engine.Triggers;
 using Farm.Game.Core;
+using Farm.Game.Core.Events;
 using Farm.Game.Orders;
 
 namespace Farm.Game.Tests.Orders;
@@ -34,7 +35,13 @@ public class DeliveryTests
     {
         var f = ReadyFarm();
         int coins = Reward(0, 2, true) + Reward(26, 2, true), exp = Reward(0, 2, false) + Reward(26, 2, false);
+        var heard = new List<object>();
+        var bus = GameEvents.Of(f.Game.World);
+        using var a = bus.On<OrderBoardOpened>(e => heard.Add(e));
+        using var b = bus.On<OrderSent>(e => heard.Add(e));
+        using var c = bus.On<DeliveryCollected>(e => heard.Add(e));
         SellSlot0(f);
+        Assert.Equal([new OrderBoardOpened(), new OrderSent(0, coins, exp)], heard);
 
         Assert.False(f.DialogShown);
         Assert.Equal((3, 0), (f.Stock(0), f.Stock(26)));
@@ -69,6 +76,7 @@ public class DeliveryTests
         Assert.True(f.EmptyTruck.ActiveSelf);
         Assert.False(f.Prefs.HasKey(Keys.deliveryCoin));
         Assert.False(f.Prefs.HasKey(Keys.deliveryExp));
+        Assert.Equal(new DeliveryCollected(coins, exp), heard[^1]);
         Assert.Equal([(0, exp), (1, coins)], f.InFlight().Select(c => (c.id, c.numberCoin)).OrderBy(p => p.id));
         f.Land();
         Assert.Equal((150 + coins, exp), (f.Coins, f.Exp));
