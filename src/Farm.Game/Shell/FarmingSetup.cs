@@ -31,10 +31,10 @@ public static class FarmingSetup
             timePopupTemplate = TimePopup,
             dragHint = DragHint,
         });
-        ctx.Objects["dialogController"] = go;
+        ctx.DialogController = dc;
 
         var buy = BuildBuyDiamond(ctx);
-        ctx.Objects["dialog.buyDiamond"] = buy.GameObject;
+        ctx.BuyDiamondDialog = buy.GameObject;
         dc.dialogBuyDiamond = buy.GameObject;
 
         // Components wake at the end of the build: reach the world owner's through its object.

@@ -80,17 +80,14 @@ public static class GamePlay
     private static void Wire(SceneContext ctx)
     {
         // Components wake at the end of the build, so they are reached through their objects here.
-        var dc = ctx.Find("dialogController")?.GetComponent<Farming.DialogController>();
-        if (dc != null)
-        {
-            dc.cloverExp = ctx.Find("hud.exp");
-            dc.coin = ctx.Find("hud.coin");
-            dc.diamond = ctx.Find("hud.diamond");
-            dc.dialoSetting = ctx.Find("dialog.setting");
-            dc.dialogReward = ctx.Find("dialog.reward");
-            dc.dialoStorage = ctx.Find("dialog.storage");
-            dc.dialogBuyDiamond = ctx.Find("dialog.buyDiamond");
-        }
+        var dc = ctx.DialogController;
+        dc.cloverExp = ctx.Hud.Exp;
+        dc.coin = ctx.Hud.Coin;
+        dc.diamond = ctx.Hud.Diamond;
+        dc.dialoSetting = ctx.Hud.SettingDialog;
+        dc.dialogReward = ctx.Hud.RewardDialog;
+        dc.dialoStorage = ctx.StorageDialog;
+        dc.dialogBuyDiamond = ctx.BuyDiamondDialog;
     }
 
     /// <summary>Grass everywhere; the fixed blocks show as roads and building lots.</summary>

@@ -34,15 +34,8 @@ public static class HudSetup
         level.nameLevelUp = levelUp.Title;
         level.itemNew = LevelUpDialog.ItemNew;
 
-        ctx.Objects["hud.exp"] = top.Star;
-        ctx.Objects["hud.coin"] = top.CoinIcon;
-        ctx.Objects["hud.diamond"] = top.DiamondIcon;
-        ctx.Objects["dialog.setting"] = setting.Root;
-        ctx.Objects["dialog.reward"] = reward.Root;
-        ctx.Objects["dialog.levelUp"] = levelUp.Root;
-        ctx.Objects["hud.shopButton"] = bottom.Shop.GameObject;
-        ctx.Objects["hud.settingButton"] = bottom.Settings.GameObject;
-        ctx.Objects["hud.videoButton"] = bottom.Video.GameObject;
-        ctx.Objects["shop.panel"] = shop.Root;
+        ctx.Hud = new HudObjects(top.Star, top.CoinIcon, top.DiamondIcon,
+            bottom.Shop.GameObject, bottom.Settings.GameObject, bottom.Video.GameObject,
+            shop.Root, setting.Root, reward.Root, levelUp.Root);
     }
 }

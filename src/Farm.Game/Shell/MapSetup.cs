@@ -24,22 +24,26 @@ public static class MapSetup
         var map = w.Register(GameData.LoadMap());
         var root = ctx.Map;
 
+        var buildings = new Dictionary<string, GameObject>(StringComparer.Ordinal);
         foreach (var b in map.buildings)
         {
             var foot = MapLayout.GridPoint(b.cell[0], b.cell[1]);
-            ctx.Objects[b.name] = b.name == "orderBoard"
+            buildings[b.name] = b.name == "orderBoard"
                 ? MapBuilders.OrderBoard(w, root, "OrderBoard", foot)
                 : MapBuilders.Building(w, root, char.ToUpperInvariant(b.name[0]) + b.name[1..], "buildings/" + b.name, foot);
         }
 
-        BuildVehicles(ctx, map.vehicles);
+        var (empty, loaded, money, truckGo, truckStop, car, carGo) = BuildVehicles(ctx, map.vehicles);
+        GameObject? tutorialTree = null;
 
         var obstacles = w.CreateObject("Obstacles", root);
         foreach (var o in map.obstacles)
         {
             var go = MapBuilders.Obstacle(w, obstacles, o);
-            if (o.name == map.tutorialTree) ctx.Objects["tutorialTree"] = go;
+            if (o.name == map.tutorialTree) tutorialTree = go;
         }
+
+        ctx.MapObjects = new MapObjects(buildings, tutorialTree, empty, loaded, money, truckGo, truckStop, car, carGo);
 
         var mushrooms = w.CreateObject("Mushrooms", root);
         foreach (var m in map.mushrooms) MapBuilders.Mushroom(w, mushrooms, m.name, m.look, m.cell[0], m.cell[1]);
@@ -51,7 +55,8 @@ public static class MapSetup
         }
     }
 
-    private static void BuildVehicles(SceneContext ctx, MapVehicles v)
+    private static (GameObject Empty, GameObject Loaded, GameObject Money, GameObject TruckGo, GameObject TruckStop, GameObject Car, GameObject CarGo)
+        BuildVehicles(SceneContext ctx, MapVehicles v)
     {
         var w = ctx.World;
         var home = MapLayout.GridPoint(v.truckHome);
@@ -71,12 +76,10 @@ public static class MapSetup
         foreach (var truck in new[] { empty, loaded, money, car })
             truck.GetComponent<Farm.Engine.Rendering.SpriteRenderer>()!.SortingOrder = Core.GameManager.BaseOrder(truck.Position.Y);
 
-        ctx.Objects["truckEmpty"] = empty;
-        ctx.Objects["truckLoaded"] = loaded;
-        ctx.Objects["truckMoney"] = money;
-        ctx.Objects["truckGo"] = MapBuilders.Point(w, ctx.Map, "TruckGo", MapLayout.GridPoint(v.truckGo));
-        ctx.Objects["truckStop"] = MapBuilders.Point(w, ctx.Map, "TruckStop", MapLayout.GridPoint(v.truckStop));
-        ctx.Objects["car"] = car;
-        ctx.Objects["carGo"] = MapBuilders.Point(w, ctx.Map, "CarGo", MapLayout.GridPoint(v.carGo));
+        return (empty, loaded, money,
+            MapBuilders.Point(w, ctx.Map, "TruckGo", MapLayout.GridPoint(v.truckGo)),
+            MapBuilders.Point(w, ctx.Map, "TruckStop", MapLayout.GridPoint(v.truckStop)),
+            car,
+            MapBuilders.Point(w, ctx.Map, "CarGo", MapLayout.GridPoint(v.carGo)));
     }
 }

@@ -27,8 +27,8 @@ public static class MarketSetup
     public static void Build(SceneContext ctx)
     {
         var stall = BuildStall(ctx);
-        if (ctx.Find("market") is { } building) building.AddComponent(new MarketOpen { market = stall });
-        if (ctx.Find("dialogController")?.GetComponent<Farming.DialogController>() is { } dc) dc.dialoMarket = stall;
+        ctx.MapObjects.Market.AddComponent(new MarketOpen { market = stall });
+        ctx.DialogController.dialoMarket = stall;
         BuildCustomer(ctx);
     }
 
@@ -50,7 +50,7 @@ public static class MarketSetup
         Ui.Button(w, panel, "Close", "ui/close", new Vector2(64, 64), new Vector2(PanelSize.X / 2 - 20, PanelSize.Y / 2 - 20), market.close);
         root.AddComponent(market);
         root.SetActive(false);
-        ctx.Objects["dialog.market"] = root;
+        ctx.MarketDialog = root;
         return root;
     }
 
@@ -83,7 +83,7 @@ public static class MarketSetup
         Pieces.PictureBox(figure, sprite, Vector2.Zero, fill: 1f);
         figure.AddComponent<FootOrder>();
         figure.AddComponent(new Customer { dialogCustomer = dialog, entry = CustomerEntry, corner = CustomerCorner, spot = CustomerSpot });
-        ctx.Objects["customer"] = figure;
+        ctx.Customer = figure;
     }
 
     private static GameObject BuildOffer(SceneContext ctx)
@@ -111,7 +111,7 @@ public static class MarketSetup
         Ui.Button(w, panel, "Close", "ui/close", new Vector2(60, 60), new Vector2(316, 176), c.close);
         root.AddComponent(c);
         root.SetActive(false);
-        ctx.Objects["dialog.customer"] = root;
+        ctx.CustomerDialog = root;
         return root;
     }
 

@@ -89,9 +89,9 @@ public static class OrdersSetup
         var fade = root.AddComponent<Animator>();
         fade.AddState(new AnimatorState("AimBlack", StorageSetup.BackdropFade, false, (_, t) =>
             backdrop.Color = Color.Black.WithAlpha(StorageSetup.BackdropAlpha * Math.Clamp(t / StorageSetup.BackdropFade, 0, 1))), isDefault: true);
-        ctx.Objects["dialog.order"] = root;
+        ctx.OrderDialog = root;
 
-        if (ctx.Find("orderBoard") is { } boardObject)
+        if (ctx.MapObjects.OrderBoard is { } boardObject)
         {
             board.notes = new GameObject[Oder.SlotCount];
             board.ticks = new GameObject[Oder.SlotCount];
@@ -107,17 +107,15 @@ public static class OrdersSetup
             root.AddComponent(board);
         }
 
-        var empty = ctx.Find("truckEmpty");
-        update.xekhong = empty;
-        update.xehang = ctx.Find("truckLoaded");
-        update.xetien = ctx.Find("truckMoney");
-        if (ctx.Find("truckGo") is { } go) update.posGo = Flat(go.Position);
-        if (update.xetien is { } money && ctx.Find("truckStop") is { } stop)
-            money.AddComponent(new Car { endtien2 = Flat(stop.Position), xekhong = empty });
-        if (ctx.Find("car") is { } car && ctx.Find("carGo") is { } carGo)
-            car.AddComponent(new CarAuto { posGo = Flat(carGo.Position) });
+        var map = ctx.MapObjects;
+        update.xekhong = map.TruckEmpty;
+        update.xehang = map.TruckLoaded;
+        update.xetien = map.TruckMoney;
+        update.posGo = Flat(map.TruckGo.Position);
+        map.TruckMoney.AddComponent(new Car { endtien2 = Flat(map.TruckStop.Position), xekhong = map.TruckEmpty });
+        map.Car.AddComponent(new CarAuto { posGo = Flat(map.CarGo.Position) });
 
-        if (ctx.Find("dialogController")?.GetComponent<Farming.DialogController>() is { } dc) dc.dialoOder = root;
+        ctx.DialogController.dialoOder = root;
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);

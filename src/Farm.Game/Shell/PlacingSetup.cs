@@ -17,7 +17,7 @@ public static class PlacingSetup
     public static void Build(SceneContext ctx)
     {
         ctx.GameManager.khoi = Smoke;
-        if (ctx.Find("dialogController")?.GetComponent<DialogController>() is { } dc)
+        var dc = ctx.DialogController;
         {
             dc.iconMove = MoveIcon;
             dc.dialogMove = MoveDialog;

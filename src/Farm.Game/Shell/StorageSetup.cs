@@ -47,11 +47,11 @@ public static class StorageSetup
             backdrop.Color = Color.Black.WithAlpha(BackdropAlpha * Math.Clamp(t / BackdropFade, 0, 1))), isDefault: true);
 
         root.AddComponent(c);
-        ctx.Objects["dialog.storage"] = root;
+        ctx.StorageDialog = root;
 
         // The map is built before this part and publishes the two buildings.
-        if (ctx.Find("silo") is { } silo) Attach(silo, Store.Silo, root);
-        if (ctx.Find("barn") is { } barn) Attach(barn, Store.Barn, root);
+        Attach(ctx.MapObjects.Silo, Store.Silo, root);
+        Attach(ctx.MapObjects.Barn, Store.Barn, root);
         return c;
     }
 

@@ -16,7 +16,7 @@ public static class TreesSetup
     {
         if (ctx.GameManager is { } gm) gm.Bee = Bee;
         var owner = ctx.GameManager?.GameObject;
-        if (owner?.GetComponent<Guide>() is { } guide) guide.tree = ctx.Find("tutorialTree");
+        if (owner?.GetComponent<Guide>() is { } guide) guide.tree = ctx.MapObjects.TutorialTree;
     }
 
     /// <summary>The bee: child 0 its picture, which starts at scale 0, pops in and flutters as it flies.</summary>

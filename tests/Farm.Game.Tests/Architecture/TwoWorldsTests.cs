@@ -70,8 +70,8 @@ public class TwoWorldsTests
         Assert.Equal((3, 700), (b.Prefs.GetInt(Keys.level), b.Prefs.GetInt(Keys.resource(0))));
         Assert.False(b.Get<LevelManager>().dialogLevelUp!.ActiveSelf);
         Assert.Null(b.Notice);
-        Assert.Equal("700", b.Context!.Find("hud.coin")!.Parent!.FindPath("Balance")!.GetComponent<Text>()!.Value);
-        Assert.Equal("60", a.Context!.Find("hud.coin")!.Parent!.FindPath("Balance")!.GetComponent<Text>()!.Value);
+        Assert.Equal("700", b.Context!.Hud.Coin.Parent!.FindPath("Balance")!.GetComponent<Text>()!.Value);
+        Assert.Equal("60", a.Context!.Hud.Coin.Parent!.FindPath("Balance")!.GetComponent<Text>()!.Value);
     }
 
     [Fact]

@@ -17,10 +17,10 @@ public class FlyingIconTests
     }
 
     [Theory]
-    [InlineData(0, "hud.exp")]
-    [InlineData(1, "hud.coin")]
-    [InlineData(2, "hud.coin")]
-    [InlineData(3, "hud.diamond")]
+    [InlineData(0, "exp")]
+    [InlineData(1, "coin")]
+    [InlineData(2, "coin")]
+    [InlineData(3, "diamond")]
     public void Icons_credit_once_when_they_reach_their_counter(int kind, string counter)
     {
         var game = FeedbackFarm.Open(coins: 100, diamonds: 10);
@@ -28,7 +28,8 @@ public class FlyingIconTests
         var icon = Launch(game, kind, 7);
         game.Step();
         Assert.Equal("x7", icon.NumberCoinText!.Value);
-        Assert.Same(game.Context!.Find(counter), icon.pointerCoin);
+        var hud = game.Context!.Hud;
+        Assert.Same(counter switch { "exp" => hud.Exp, "coin" => hud.Coin, _ => hud.Diamond }, icon.pointerCoin);
         game.RunFor(0.05f);
         // nothing is credited at launch
         Assert.Equal((0, 100, 10), (prefs.GetInt(Keys.exp), prefs.GetInt(Keys.resource(0)), prefs.GetInt(Keys.resource(1))));

@@ -36,13 +36,14 @@ public class MapObjectsTests
         var game = new GameDriver();
         game.Step();
         var ctx = game.Context!;
-        string[] published = { "silo", "barn", "orderBoard", "market", "farmhouse", "truckEmpty", "truckLoaded", "truckMoney", "truckGo", "truckStop", "car", "carGo", "tutorialTree" };
-        Assert.All(published, n => Assert.True(ctx.Objects.ContainsKey(n), n + " is not published"));
+        var m = ctx.MapObjects;
+        Assert.Equal(MapLayout.BuildingNames.Order(), m.Buildings.Keys.Order());
+        Assert.All(new[] { m.TruckEmpty, m.TruckLoaded, m.TruckMoney, m.TruckGo, m.TruckStop, m.Car, m.CarGo, m.TutorialTree }, Assert.NotNull);
 
         var gm = game.Get<GameManager>();
         foreach (var b in Map.buildings)
         {
-            var go = ctx.Objects[b.name];
+            var go = ctx.MapObjects.Buildings[b.name];
             Assert.True(go.IsChildOf(ctx.Map), b.name);
             var foot = MapLayout.GridPoint(b.cell[0], b.cell[1]);
             Assert.Equal(foot, P(go));
@@ -58,7 +59,7 @@ public class MapObjectsTests
                     Assert.Equal(1, gm.array[b.cell[1] + dy + 44, b.cell[0] + dx + 44]);
         }
 
-        var board = ctx.Objects["orderBoard"];
+        var board = ctx.MapObjects.OrderBoard;
         int bo = Order(board);
         Assert.Equal(12, board.ChildCount);
         // A note shows for each slot in use, a tick for each ready order.
@@ -75,26 +76,26 @@ public class MapObjectsTests
     {
         var game = new GameDriver();
         game.Step();
-        var o = game.Context!.Objects;
+        var o = game.Context!.MapObjects;
         var v = Map.vehicles;
         var home = MapLayout.GridPoint(v.truckHome);
-        Assert.True(o["truckEmpty"].ActiveSelf);
-        Assert.False(o["truckLoaded"].ActiveSelf);
-        Assert.False(o["truckMoney"].ActiveSelf);
-        Near(home, P(o["truckEmpty"]));
+        Assert.True(o.TruckEmpty.ActiveSelf);
+        Assert.False(o.TruckLoaded.ActiveSelf);
+        Assert.False(o.TruckMoney.ActiveSelf);
+        Near(home, P(o.TruckEmpty));
         // The loaded truck is put back at this local spot after each trip: it must be its home.
-        Assert.Equal(new Vector3(4.5f, 2.17f, 0), o["truckLoaded"].LocalPosition);
-        Near(home, P(o["truckLoaded"]));
-        Near(MapLayout.GridPoint(v.truckMoneyStart), P(o["truckMoney"]));
-        Assert.NotNull(o["truckMoney"].GetComponent<Collider2D>());
-        Near(MapLayout.GridPoint(v.carStart), P(o["car"]));
-        Near(MapLayout.GridPoint(v.truckGo), P(o["truckGo"]));
-        Near(MapLayout.GridPoint(v.truckStop), P(o["truckStop"]));
-        Near(MapLayout.GridPoint(v.carGo), P(o["carGo"]));
-        Assert.Equal(GameManager.BaseOrder(home.Y), Order(o["truckEmpty"]));
+        Assert.Equal(new Vector3(4.5f, 2.17f, 0), o.TruckLoaded.LocalPosition);
+        Near(home, P(o.TruckLoaded));
+        Near(MapLayout.GridPoint(v.truckMoneyStart), P(o.TruckMoney));
+        Assert.NotNull(o.TruckMoney.GetComponent<Collider2D>());
+        Near(MapLayout.GridPoint(v.carStart), P(o.Car));
+        Near(MapLayout.GridPoint(v.truckGo), P(o.TruckGo));
+        Near(MapLayout.GridPoint(v.truckStop), P(o.TruckStop));
+        Near(MapLayout.GridPoint(v.carGo), P(o.CarGo));
+        Assert.Equal(GameManager.BaseOrder(home.Y), Order(o.TruckEmpty));
 
         // A vehicle on the move keeps sorting by where it is.
-        var car = o["car"];
+        var car = o.Car;
         car.Position = new Vector3(MapLayout.GridPoint(v.truckStop), 0);
         game.Step();
         Assert.Equal(GameManager.BaseOrder(car.Position.Y), Order(car));
@@ -145,7 +146,7 @@ public class MapObjectsTests
         foreach (var r in game.Context.Map.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
             Assert.True(GameDriver.SpriteSource.Exists(r.Sprite!.Name), $"{r.GameObject.Name}: no picture {r.Sprite.Name}");
 
-        var tree = (GameObject)game.Context.Objects["tutorialTree"];
+        var tree = game.Context.MapObjects.TutorialTree!;
         Assert.Equal(Map.tutorialTree, tree.Name);
         var anim = tree.GetComponent<Destroy>()!.anim!;
         var picture = tree.GetChild(0).GetComponent<SpriteRenderer>()!;
@@ -170,7 +171,7 @@ public class MapObjectsTests
 
         // Every picture of the map at rest (buildings with the farmhouse, obstacles, mushrooms, the parked truck).
         var ctx = game.Context!;
-        var parked = new[] { ctx.Objects["truckEmpty"] };
+        var parked = new[] { ctx.MapObjects.TruckEmpty };
         var map = ctx.Map.Children.Where(c => c.Name != "Trucks" && c.Name != "Car").Concat(parked);
         foreach (var r in map.SelectMany(c => c.GetComponentsInChildren<Renderer>()))
         {

@@ -111,15 +111,15 @@ public class ShopTests
         var tabs = g.Get<ShopManager>().btnShop;
         g.OpenShop();
 
-        g.Click(g.Ui("shop.panel").FindChild("Tab1")!);
+        g.Click(g.Context!.Hud.ShopPanel.FindChild("Tab1")!);
         Assert.Equal(Enumerable.Range(12, 13), g.ShownCards());
-        g.Click(g.Ui("shop.panel").FindChild("Tab2")!);
+        g.Click(g.Context!.Hud.ShopPanel.FindChild("Tab2")!);
         Assert.Equal(Enumerable.Range(25, 8), g.ShownCards());
         Assert.Equal(2, g.Get<ShopManager>().index1);
         Assert.Equal(new[] { false, false, true, false }, tabs.Select(t => t.ActiveSelf));
-        g.Click(g.Ui("shop.panel").FindChild("Tab3")!);
+        g.Click(g.Context!.Hud.ShopPanel.FindChild("Tab3")!);
         Assert.Equal(Enumerable.Range(33, 10), g.ShownCards());
-        g.Click(g.Ui("shop.panel").FindChild("Tab0")!);
+        g.Click(g.Context!.Hud.ShopPanel.FindChild("Tab0")!);
         Assert.Equal(Enumerable.Range(0, 12), g.ShownCards());
     }
 
@@ -147,7 +147,7 @@ public class ShopTests
     {
         var g = Open(p => Level(p, 3, 0, 45));
         g.OpenShop();
-        g.Click(g.Ui("shop.panel").FindChild("Tab2")!);
+        g.Click(g.Context!.Hud.ShopPanel.FindChild("Tab2")!);
         Assert.Equal(new[] { false, true, false, true }, g.Get<ShopManager>().imgNew1.Select(b => b.ActiveSelf));
     }
 

@@ -10,9 +10,9 @@ public class CustomerTests
 {
     private const float LongestWait = Customer.MaxGap + 1;
 
-    private static GameObject Figure(OrdersFarm f) => f.Game.Context!.Find("customer")!;
+    private static GameObject Figure(OrdersFarm f) => f.Game.Context!.Customer;
     private static Customer Visitor(OrdersFarm f) => Figure(f).GetComponent<Customer>()!;
-    private static GameObject Dialog(OrdersFarm f) => f.Game.Context!.Find("dialog.customer")!;
+    private static GameObject Dialog(OrdersFarm f) => f.Game.Context!.CustomerDialog;
     private static CustomerController Offer(OrdersFarm f) => Dialog(f).GetComponent<CustomerController>()!;
 
     /// <summary>Level 3 with only wheat held, so the visitor can only want wheat.</summary>

@@ -10,13 +10,13 @@ namespace Farm.Game.Tests.Market;
 
 public class MarketTests
 {
-    private static GameObject Dialog(OrdersFarm f) => f.Game.Context!.Find("dialog.market")!;
+    private static GameObject Dialog(OrdersFarm f) => f.Game.Context!.MarketDialog;
     private static MarketStall Stall(OrdersFarm f) => Dialog(f).GetComponent<MarketStall>()!;
     private static GameObject Lot(OrdersFarm f, int i) => Stall(f).spMua[i];
 
     private static void Open(OrdersFarm f)
     {
-        f.Game.Tap(f.TapPoint(f.Game.Context!.Find("market")!));
+        f.Game.Tap(f.TapPoint(f.Game.Context!.MapObjects.Market));
         f.Game.RunFor(OrdersFarm.PopTime);
     }
 

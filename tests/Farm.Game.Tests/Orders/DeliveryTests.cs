@@ -225,7 +225,7 @@ public class DeliveryTests
         foreach (int seed in new[] { 1, 2, 3, 4 })
         {
             var f = new OrdersFarm(level: 2, seed: seed);
-            var car = f.Game.Context!.Find("car")!;
+            var car = f.Game.Context!.MapObjects.Car;
             var start = car.Position;
             double t0 = f.Game.World.Time;
             Assert.True(f.Game.Until(() => car.Position != start, 40f));

@@ -44,10 +44,10 @@ internal sealed class OrdersFarm
 
     public Oder Board => Game.Get<Oder>();
     public UpdateOder Sell => Game.Get<UpdateOder>();
-    public GameObject Dialog => Game.Context!.Find("dialog.order")!;
-    public GameObject MoneyTruck => Game.Context!.Find("truckMoney")!;
-    public GameObject EmptyTruck => Game.Context!.Find("truckEmpty")!;
-    public GameObject LoadedTruck => Game.Context!.Find("truckLoaded")!;
+    public GameObject Dialog => Game.Context!.OrderDialog;
+    public GameObject MoneyTruck => Game.Context!.MapObjects.TruckMoney;
+    public GameObject EmptyTruck => Game.Context!.MapObjects.TruckEmpty;
+    public GameObject LoadedTruck => Game.Context!.MapObjects.TruckLoaded;
     public bool DialogShown => Dialog.LocalScale.X > 0;
     public ItemOder Card(int i) => Board.itemOder[i];
 
@@ -88,7 +88,7 @@ internal sealed class OrdersFarm
 
     public void OpenBoard()
     {
-        Game.Tap(TapPoint(Game.Context!.Find("orderBoard")!));
+        Game.Tap(TapPoint(Game.Context!.MapObjects.OrderBoard));
         Game.RunFor(PopTime);
     }
 

@@ -251,7 +251,7 @@ public class BuyTests
     {
         var f = new PlacingFarm(step: 4).Open();
         Assert.True(f.Game.Get<GameManager>().guide);
-        f.Game.Click(f.Game.Ui("hud.shopButton"));
+        f.Game.Click(f.Game.Context!.Hud.ShopButton);
         f.Game.RunFor(0.5f);
         var card = f.Game.Card(0).GameObject;
         f.Game.World.Layout();

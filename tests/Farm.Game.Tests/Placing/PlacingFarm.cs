@@ -54,7 +54,7 @@ internal sealed class PlacingFarm
     public void OpenShopAt(int index)
     {
         if (Game.Get<ButtonManager>() is not { check: true }) Game.OpenShop();
-        Game.Click(Game.Ui("shop.panel").FindChild("Tab" + TabOf(index))!);
+        Game.Click(Game.Context!.Hud.ShopPanel.FindChild("Tab" + TabOf(index))!);
         Game.RunFor(0.1f);
     }
 

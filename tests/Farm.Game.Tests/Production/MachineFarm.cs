@@ -171,7 +171,7 @@ internal sealed class MachineFarm
     public void Place(int shopIndex = 1, int cell = 0)
     {
         if (Game.Get<Farm.Game.Shell.ButtonManager>() is not { check: true }) Game.OpenShop();
-        Game.Click(Game.Ui("shop.panel").FindChild("Tab0")!);
+        Game.Click(Game.Context!.Hud.ShopPanel.FindChild("Tab0")!);
         Game.RunFor(0.1f);
         Game.World.Layout();
         var from = Game.ScreenOf(Game.Card(shopIndex).GameObject);

@@ -40,11 +40,11 @@ internal sealed class StorageFarm
 
     public MemoryPreferences Prefs { get; }
     public GameDriver Game { get; }
-    public GameObject Silo => Game.Context!.Find("silo")!;
-    public GameObject Barn => Game.Context!.Find("barn")!;
+    public GameObject Silo => Game.Context!.MapObjects.Silo;
+    public GameObject Barn => Game.Context!.MapObjects.Barn;
 
     public StorageController Controller => Game.Get<StorageController>();
-    public GameObject Dialog => Game.Context!.Find("dialog.storage")!;
+    public GameObject Dialog => Game.Context!.StorageDialog;
     public SellItemStorage Sell => Controller.dialogSell!.GetComponent<SellItemStorage>()!;
     public bool DialogShown => Dialog.LocalScale.X > 0;
     public int Coins => Prefs.GetInt(Keys.resource(0));

@@ -39,9 +39,6 @@ internal static class HudFarm
         p.SetInt(Keys.levelsd(index), levelsd);
     }
 
-    public static GameObject Ui(this GameDriver g, string name) =>
-        g.Context!.Find(name) ?? throw new InvalidOperationException("no object " + name);
-
     public static Text Label(this GameObject go, string path) =>
         go.FindPath(path)?.GetComponent<Text>() ?? throw new InvalidOperationException("no label " + path + " under " + go.Name);
 
@@ -56,7 +53,7 @@ internal static class HudFarm
 
     public static void OpenShop(this GameDriver g)
     {
-        g.Click(g.Ui("hud.shopButton"));
+        g.Click(g.Context!.Hud.ShopButton);
         g.RunFor(0.5f);
     }
 

@@ -12,12 +12,12 @@ public class HudLayoutTests(ITestOutputHelper output)
 {
     private static (string Name, GameObject Go)[] Pieces(GameDriver g) =>
     [
-        ("level", g.Ui("hud.exp").Parent!),
-        ("coins", g.Ui("hud.coin").Parent!),
-        ("diamonds", g.Ui("hud.diamond").Parent!),
-        ("shop", g.Ui("hud.shopButton")),
-        ("settings", g.Ui("hud.settingButton")),
-        ("video", g.Ui("hud.videoButton")),
+        ("level", g.Context!.Hud.Exp.Parent!),
+        ("coins", g.Context!.Hud.Coin.Parent!),
+        ("diamonds", g.Context!.Hud.Diamond.Parent!),
+        ("shop", g.Context!.Hud.ShopButton),
+        ("settings", g.Context!.Hud.SettingButton),
+        ("video", g.Context!.Hud.VideoButton),
     ];
 
     /// <summary>Distance in canvas units from the piece to the two screen edges nearest to it.</summary>
@@ -58,7 +58,7 @@ public class HudLayoutTests(ITestOutputHelper output)
     {
         var g = HudFarm.Open();
         g.OpenShop();
-        var panel = g.Ui("shop.panel");
+        var panel = g.Context!.Hud.ShopPanel;
         var rects = new[] { panel.FindChild("Board")! }.Concat(Enumerable.Range(0, 4).Select(k => panel.FindChild("Tab" + k)!))
             .Select(HudFarm.ScreenRect).ToList();
         foreach (var (name, go) in Pieces(g))

@@ -10,10 +10,10 @@ namespace Farm.Game.Tests.Shell;
 
 public class HudTests
 {
-    private static Text Coins(GameDriver g) => g.Ui("hud.coin").Parent!.Label("Balance");
-    private static Text Diamonds(GameDriver g) => g.Ui("hud.diamond").Parent!.Label("Balance");
-    private static Text LevelText(GameDriver g) => g.Ui("hud.exp").Label("Level");
-    private static GameObject ExpBar(GameDriver g) => g.Ui("hud.exp").Parent!.FindChild("ExpBar")!;
+    private static Text Coins(GameDriver g) => g.Context!.Hud.Coin.Parent!.Label("Balance");
+    private static Text Diamonds(GameDriver g) => g.Context!.Hud.Diamond.Parent!.Label("Balance");
+    private static Text LevelText(GameDriver g) => g.Context!.Hud.Exp.Label("Level");
+    private static GameObject ExpBar(GameDriver g) => g.Context!.Hud.Exp.Parent!.FindChild("ExpBar")!;
     private static string ExpShown(GameDriver g) => ExpBar(g).Label("Exp").Value + "/" + ExpBar(g).Label("ExpMax").Value;
     private static float Fill(GameDriver g) => ExpBar(g).GetChild(0).GetComponent<Image>()!.FillAmount;
 
@@ -98,7 +98,7 @@ public class HudTests
         Assert.Equal(Math.Min(1f, newExp / (float)newExpmax), Fill(g), 4);
 
         bool up = newLevel > level;
-        var dialog = g.Ui("dialog.levelUp");
+        var dialog = g.Context!.Hud.LevelUpDialog;
         Assert.Equal(up, dialog.ActiveSelf);
         Assert.Equal(up, g.Get<GameManager>().CameraFrozen);
         Assert.Equal(up, g.Audio.Played.Contains(SoundBank.Names[6]));
@@ -135,7 +135,7 @@ public class HudTests
         g.Get<LevelManager>().tangExp(1);
         g.RunFor(0.4f);
 
-        var dialog = g.Ui("dialog.levelUp");
+        var dialog = g.Context!.Hud.LevelUpDialog;
         Assert.Equal(title, dialog.FindPath("TitleRibbon/Title")!.GetComponent<Text>()!.Value);
         var cards = dialog.FindPath("Body/ListBack/Viewport/Content")!.Children.Where(c => c.ActiveSelf).ToList();
         var shop = g.Get<GameManager>().dataShop.dataItemShop;
@@ -176,7 +176,7 @@ public class HudTests
         var g = HudFarm.Open(step: step);
         g.Get<LevelManager>().tangExp(g.Prefs.GetInt(Keys.expmax));
         g.RunFor(0.4f);
-        var dialog = g.Ui("dialog.levelUp");
+        var dialog = g.Context!.Hud.LevelUpDialog;
         Assert.True(dialog.ActiveSelf);
 
         g.Click(dialog.GetChild(3));
@@ -197,11 +197,11 @@ public class HudTests
         g.RunFor(0.4f);
         g.Get<LevelManager>().tangExp(30);
         g.RunFor(0.4f);
-        Assert.False(g.Ui("dialog.setting").ActiveSelf);
-        Assert.Equal(0f, g.Ui("dialog.reward").LocalScale.X);
+        Assert.False(g.Context!.Hud.SettingDialog.ActiveSelf);
+        Assert.Equal(0f, g.Context!.Hud.RewardDialog.LocalScale.X);
         Assert.False(g.Get<ButtonManager>().check);
         Assert.False(g.Get<ButtonManager>().nenDen!.ActiveSelf);
-        Assert.True(g.Ui("dialog.levelUp").ActiveSelf);
+        Assert.True(g.Context!.Hud.LevelUpDialog.ActiveSelf);
     }
 
     [Fact]
@@ -209,7 +209,7 @@ public class HudTests
     {
         var g = HudFarm.Open();
         var bm = g.Get<ButtonManager>();
-        var panel = g.Ui("shop.panel");
+        var panel = g.Context!.Hud.ShopPanel;
         var badge = bm.imgNew!;
         Assert.True(badge.ActiveSelf);
 
@@ -224,7 +224,7 @@ public class HudTests
         var (min, max) = HudFarm.ScreenRect(panel);
         Assert.True(min.Y > 0 && max.Y <= 720 && min.X >= 0 && max.X <= 1280, $"open shop at {min}-{max}");
 
-        g.Click(g.Ui("hud.shopButton"));
+        g.Click(g.Context!.Hud.ShopButton);
         Assert.False(bm.check);
         Assert.False(bm.animator.GetBool("shop"));
         Assert.False(bm.nenDen.ActiveSelf);
@@ -259,7 +259,7 @@ public class HudTests
         Assert.True(bm.imgNew!.ActiveSelf);
         g.Audio.Clear();
 
-        g.Click(g.Ui("hud.shopButton"));
+        g.Click(g.Context!.Hud.ShopButton);
         g.RunFor(0.5f);
         Assert.Equal(new[] { SoundBank.Names[1] }, g.Audio.Played);
         Assert.True(g.Get<GameManager>().CameraFrozen);
@@ -275,11 +275,11 @@ public class HudTests
     public void With_the_level_setting_on_the_settings_button_grants_the_next_level()
     {
         var g = HudFarm.Open(p => HudFarm.Level(p, 4, 20, 60), tangCap: true);
-        g.Click(g.Ui("hud.settingButton"));
+        g.Click(g.Context!.Hud.SettingButton);
         g.RunFor(0.4f);
         Assert.Equal((5, 0, 75), (g.Prefs.GetInt(Keys.level), g.Prefs.GetInt(Keys.exp), g.Prefs.GetInt(Keys.expmax)));
-        Assert.False(g.Ui("dialog.setting").ActiveSelf);
-        Assert.True(g.Ui("dialog.levelUp").ActiveSelf);
+        Assert.False(g.Context!.Hud.SettingDialog.ActiveSelf);
+        Assert.True(g.Context!.Hud.LevelUpDialog.ActiveSelf);
     }
 
     [Theory]
@@ -288,11 +288,11 @@ public class HudTests
     public void The_settings_dialog_opens_and_closes(string language, string title)
     {
         var g = HudFarm.Open(language: language);
-        var dialog = g.Ui("dialog.setting");
+        var dialog = g.Context!.Hud.SettingDialog;
         Assert.False(dialog.ActiveSelf);
         g.Audio.Clear();
 
-        g.Click(g.Ui("hud.settingButton"));
+        g.Click(g.Context!.Hud.SettingButton);
         g.RunFor(0.4f);
         Assert.True(dialog.ActiveSelf);
         Assert.Equal(1.2f, dialog.LocalScale.X, 3);
@@ -312,10 +312,10 @@ public class HudTests
     public void The_video_gift_dialog_scales_in_darkening_the_screen_and_scales_out(string language, string title)
     {
         var g = HudFarm.Open(language: language);
-        var dialog = g.Ui("dialog.reward");
+        var dialog = g.Context!.Hud.RewardDialog;
         Assert.Equal(0f, dialog.LocalScale.X);
 
-        g.Click(g.Ui("hud.videoButton"));
+        g.Click(g.Context!.Hud.VideoButton);
         Assert.Equal("AimBlack", dialog.GetComponent<Farm.Engine.Animation.Animator>()!.CurrentState);
         g.RunFor(0.4f);
         Assert.Equal(1.2f, dialog.LocalScale.X, 3);
