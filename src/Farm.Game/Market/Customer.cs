@@ -40,6 +40,14 @@ public sealed class Customer : GameBehaviour, IWorldPointerHandler
     public Vector2 entry, corner, spot;
 
     private bool pressedOverUI;
+    private Farming.DialogController? collapsed;
+
+    private void HideOffer() => dialogCustomer?.SetActive(false);
+
+    protected override void OnDestroy()
+    {
+        if (collapsed != null) collapsed.DialogsCollapsed -= HideOffer;
+    }
     private Routine? visit;
 
     /// <summary>A visitor is on the farm (walking in, waiting or walking out).</summary>
@@ -47,6 +55,10 @@ public sealed class Customer : GameBehaviour, IWorldPointerHandler
 
     protected override void Start()
     {
+        // Screen dialogs collapse together (a level gained, the tutorial's truck): the offer goes with them
+        // and the visitor keeps waiting.
+        collapsed = DialogController;
+        if (collapsed != null) collapsed.DialogsCollapsed += HideOffer;
         Hide();
         var prefs = World.Prefs;
         if (prefs.HasKey(Keys.customerId))

@@ -86,6 +86,11 @@ public class CustomerTests
         AwaitArrival(f);
         f.Prefs.SetInt(Keys.ns(0), 0);
         TapVisitor(f);
+        // A level-up collapses the screen's dialogs: the offer closes with them, the visitor stays.
+        f.Game.World.Get<Farm.Game.Farming.DialogController>().closeDialogUI();
+        Assert.False(Dialog(f).ActiveSelf);
+        Assert.True(Visitor(f).check);
+        TapVisitor(f);
         f.Game.Click(Dialog(f).FindPath("Panel/Yes")!);
         Assert.Equal("Chưa đủ nông sản để bán!", f.Game.Notice);
         Assert.Equal(150, f.Coins);
