@@ -59,6 +59,9 @@ public sealed class Machine : GameBehaviour, IWorldPointerHandler
     /// <summary>The dialog showing this machine, while <see cref="showtime"/> is set.</summary>
     public MachineController? dialog;
 
+    /// <summary>Where the popup is opened, from the machine: past the footprint's right corner (2 cells of 0.85).</summary>
+    public static readonly Vector2 PopupOffset = new(1.8f, 0.5f);
+
     private Routine? countdown;
     private static readonly WaitForSeconds OneSecond = new(1f);
 
@@ -311,7 +314,7 @@ public sealed class Machine : GameBehaviour, IWorldPointerHandler
     {
         var dc = DialogController;
         if (dc == null) return;
-        dc.showMachine(new Vector2(Position.X, Position.Y));
+        dc.showMachine(PopupAt());
         var mc = dc.dialogMachine?.GetComponent<MachineController>();
         if (mc == null) return;
         mc.loadItemMachine(this, id, numberProducing);
@@ -322,6 +325,20 @@ public sealed class Machine : GameBehaviour, IWorldPointerHandler
     }
 
     // ----- helpers -----
+
+    /// <summary>
+    /// Where the popup opens: its left edge just past the footprint's right corner, level with the building;
+    /// a machine on the right half of the view has it on its left instead, so it need not be pushed over the machine.
+    /// </summary>
+    private Vector2 PopupAt()
+    {
+        var right = new Vector2(Position.X + PopupOffset.X, Position.Y + PopupOffset.Y);
+        if (World.MainCamera is not { } cam) return right;
+        var onScreen = cam.WorldToScreen(new Vector2(Position.X, Position.Y));
+        if (onScreen.X <= World.ScreenWidth / 2f) return right;
+        float width = Shell.MachineSetup.PanelSize.X * Shell.MachineSetup.BodyScale * cam.OrthographicSize / DialogController.MachineUnits;
+        return new Vector2(Position.X - PopupOffset.X - width, right.Y);
+    }
 
     /// <summary>The stamp is set to the moment the head started, <paramref name="ago"/> seconds before now.</summary>
     private void StampHeadStart(int ago)

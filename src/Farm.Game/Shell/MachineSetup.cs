@@ -21,7 +21,7 @@ public static class MachineSetup
 
     public static readonly Vector2 PanelSize = new(660, 330);
 
-    public const float BodyScale = 0.7f;
+    public const float BodyScale = 0.6f;
 
     /// <summary>Where the queue boxes' row starts: frames 2–4 sit where the unlock button is put for them.</summary>
     public static readonly Vector2 BoxRow = new(-170, 0);
@@ -38,8 +38,9 @@ public static class MachineSetup
         var root = w.CreateObject("DialogMachine");
         root.AddComponent(new Canvas { Mode = CanvasMode.World, SortingLayer = SortingLayers.Popup, SortingOrder = 15 });
         root.Size = new Vector2(1, 1);
-        // Child 0 takes the zoom's scale; the body inside it is drawn a little smaller than authored.
-        var holder = Ui.Rect(w, root, "Panel", PanelSize * BodyScale, pivot: new Vector2(0.5f, -0.12f));
+        // Child 0 takes the zoom's scale; the body inside it is drawn a little smaller than authored. It stands
+        // beside the machine, to its right, so the machine and its marks stay in view.
+        var holder = Ui.Rect(w, root, "Panel", PanelSize * BodyScale, pivot: new Vector2(0f, 0.4f));
         var panel = Ui.Rect(w, holder, "Body", PanelSize);
         panel.LocalScale = new Vector3(BodyScale, BodyScale, 1);
         panel.AddComponent(new Image { Sprite = w.Sprites.Get("ui/popup_bubble") });

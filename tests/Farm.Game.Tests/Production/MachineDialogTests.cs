@@ -194,4 +194,31 @@ public class MachineDialogTests
         farm.Game.Step();
         Assert.False(farm.First.showtime);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(1)]
+    public void The_popup_opens_beside_the_machine_inside_the_view(int cell)
+    {
+        var farm = new MachineFarm().Machine(cell: cell).Open();
+        var m = farm.First;
+        farm.Tap(m);
+
+        var g = farm.Game;
+        var panel = farm.Popup!.GameObject.GetChild(0);
+        var (min, size) = panel.LocalRect;
+        var a = g.ToScreen(panel.TransformPoint(min));
+        var b = g.ToScreen(panel.TransformPoint(min + size));
+        var (pMin, pMax) = (System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+        var (fMin, fMax) = m.GetComponent<Farm.Engine.Triggers.Collider2D>()!.Bounds;
+        var (sa, sb) = (g.ToScreen(fMin), g.ToScreen(fMax));
+        float footLeft = Math.Min(sa.X, sb.X), footRight = Math.Max(sa.X, sb.X);
+
+        Assert.True(pMax.X <= footLeft || pMin.X >= footRight, $"popup {pMin}–{pMax} over the machine {footLeft}–{footRight}");
+        Assert.InRange(pMin.X, 0, g.World.ScreenWidth);
+        Assert.InRange(pMax.X, 0, g.World.ScreenWidth);
+        Assert.InRange(pMin.Y, 0, g.World.ScreenHeight);
+        Assert.InRange(pMax.Y, 0, g.World.ScreenHeight);
+    }
 }

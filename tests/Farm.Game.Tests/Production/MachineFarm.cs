@@ -20,7 +20,7 @@ internal sealed class MachineFarm
     public static readonly DateTime Start = new(2026, 6, 15, 10, 0, 0);
 
     /// <summary>Free anchor cells for 2 × 2 machines, in view of the starting camera.</summary>
-    public static readonly (int X, int Y)[] Cells = [(4, -4), (7, -5)];
+    public static readonly (int X, int Y)[] Cells = [(4, -4), (7, -5), (1, -1)];
 
     public const int Wheat = 0, ChickenFeed = 33, CowFeed = 34, PigFeed = 35;
 
