@@ -1,3 +1,4 @@
+using Farm.Game.Core.Events;
 using System.Numerics;
 using Farm.Engine.Scene;
 using Farm.Game.Progression;
@@ -35,23 +36,5 @@ public sealed class ObjectDrag : SingletonOne<ObjectDrag>, IUpdatable
         HandOff();
     }
 
-    /// <summary>The tutorial moves on when the tool did its step's work, or back when it did not.</summary>
-    private void HandOff()
-    {
-        var g = Guide;
-        if (g == null) return;
-        int s = g.step;
-        bool done = g.check;
-        if (s <= 1) g.stepGuide(done ? 2 : 0);
-        else if (s == 5) g.stepGuide(done ? 6 : 4);
-        else if (s == 9) g.stepGuide(done ? 10 : 9);
-        else if (s == 10)
-        {
-            if (done && GuideRunning) g.stepGuide(11);
-            else if (!done) g.stepGuide(9);
-            else return;
-        }
-        else return;
-        if (done) g.check = false;
-    }
+    private void HandOff() => GameEvents.Raise(new ToolDropped(ObjDrag?.Tag ?? "", Guide?.check ?? false));
 }

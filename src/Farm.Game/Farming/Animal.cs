@@ -1,3 +1,4 @@
+using Farm.Game.Core.Events;
 using System.Collections;
 using System.Numerics;
 using Farm.Engine.Animation;
@@ -152,11 +153,8 @@ public sealed class Animal : GameBehaviour, IWorldPointerHandler, ITriggerHandle
             tool.GetComponent<ItemDrag>()?.updateText();
             Seams.RefreshOrderBoard(World);
         }
-        if (GuideRunning)
-        {
-            timeLive = 0;
-            if (Guide is { } g) g.check = true;
-        }
+        if (GuideRunning) timeLive = 0;
+        GameEvents.Raise(new ToolOnObject(GameObject, tool.Tag));
     }
 
     private void CollectorPassing()
@@ -180,7 +178,7 @@ public sealed class Animal : GameBehaviour, IWorldPointerHandler, ITriggerHandle
                 Marker(false);
             }
         }
-        if (GuideRunning && Guide is { } guide) guide.check = true;
+        GameEvents.Raise(new ToolOnObject(GameObject, ToolTags.CollectorOf(idFood)));
     }
 
     /// <summary>Feeds the animal without taking food (taken by the caller, or paid for with diamonds).</summary>

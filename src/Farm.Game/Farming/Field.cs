@@ -1,3 +1,4 @@
+using Farm.Game.Core.Events;
 using System.Collections;
 using System.Numerics;
 using Farm.Engine.Rendering;
@@ -136,11 +137,7 @@ public sealed class Field : GameBehaviour, IWorldPointerHandler, ITriggerHandler
                 dc.dialogTime?.GetComponent<TimeObject>()?.showTimeDialog(idSeed, time, timeLive, GameObject);
             }
         }
-        if (Guide is { } g)
-        {
-            if (g.step == 0) g.stepGuide(1);
-            else if (g.step == 4) g.stepGuide(5);
-        }
+        GameEvents.Raise(new PlotTapped(GameObject, IsRipe));
     }
 
     // ----- tools passing over -----
@@ -171,14 +168,16 @@ public sealed class Field : GameBehaviour, IWorldPointerHandler, ITriggerHandler
             item.updateText();
             buyDiamond();
             Seams.RefreshOrderBoard(World);
+            GameEvents.Raise(new PlotSown(GameObject, idSeed));
         }
-        if (GuideRunning && Guide is { } guide) guide.check = true;
+        GameEvents.Raise(new ToolOnObject(GameObject, tool.Tag));
     }
 
     private void SicklePassing()
     {
         if (!IsRipe || Goods(idSeed) is not { } g) return;
         // The crop going into the silo, its experience journalled and the plot cleared land together.
+        bool harvested = false;
         using var tx = World.Prefs.Batch();
         if (StorageController is { } store && store.checkIsFullStorage(Store.Silo, idSeed, g.slThuH))
         {
@@ -194,9 +193,11 @@ public sealed class Field : GameBehaviour, IWorldPointerHandler, ITriggerHandler
             Child(3)?.SetActive(false);
             World.Prefs.DeleteKey(Keys.checkSeed(Name));
             Seams.RefreshOrderBoard(World);
+            harvested = true;
         }
         tx.Commit();
-        if (GuideRunning && Guide is { } guide) guide.check = true;
+        if (harvested) GameEvents.Raise(new PlotHarvested(GameObject, idSeed, g.slThuH));
+        GameEvents.Raise(new ToolOnObject(GameObject, ToolTags.Sickle));
     }
 
     /// <summary>Sows <see cref="idSeed"/> without taking stock (paid for already, or taken by the caller).</summary>

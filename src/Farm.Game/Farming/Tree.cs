@@ -155,7 +155,7 @@ public sealed class Tree : GameBehaviour, IWorldPointerHandler, ITimedWork
         Pick(here);
         // The harvest step of the tutorial, whether or not the silo took the fruit; a tree picked later in
         // the tutorial does not send it back.
-        if (GuideRunning && Guide is { step: Guide.StepWaitTree or Guide.StepWaitTree + 1 } g) g.stepGuide(Guide.StepWaitTree + 2);
+        GameEvents.Raise(new FruitPicked(GameObject, Fruit));
     }
 
     /// <summary>One fruit into the silo, whatever the fruit's yield; a full silo leaves it on the tree.</summary>

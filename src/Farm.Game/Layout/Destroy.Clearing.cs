@@ -97,11 +97,8 @@ public sealed partial class Destroy : IWorldPointerHandler, ITriggerHandler
             }
             tool.GetComponent<ItemDrag>()?.updateText();
         }
-        if (GuideRunning)
-        {
-            if (GetComponent<Collider2D>() is { } area) area.Enabled = false;
-            Guide?.stepGuide(Guide.StepClearObstacle + 1);
-        }
+        if (GuideRunning && GetComponent<Collider2D>() is { } area) area.Enabled = false;
+        GameEvents.Raise(new ObstacleClearing(GameObject));
     }
 
     /// <summary>Starts the clearing without taking a tool (taken already, or paid for in diamonds).</summary>

@@ -1,3 +1,4 @@
+using Farm.Game.Core.Events;
 using System.Globalization;
 using System.Numerics;
 using Farm.Engine.Rendering;
@@ -250,7 +251,7 @@ public sealed partial class ItemShop : IBeginDragHandler, IDragHandler, IEndDrag
             if (booked) setShop(slkeo, slmax, prefs.GetInt(Keys.levelsd(index)));
             else gm?.cameraOnOff(false);
             cage.openAnimal();
-            if (slkeo == 0 && index == ShopIndex.FirstAnimal && GuideRunning) Guide?.stepGuide(9);
+            GameEvents.Raise(new CardBought(index, slkeo));
         }
         World.Destroy(go);
     }
@@ -296,7 +297,6 @@ public sealed partial class ItemShop : IBeginDragHandler, IDragHandler, IEndDrag
             prefs.SetInt(Keys.scaleX(name), -s);
             go.LocalScale = new Vector3(-s, 1, 1);
             prefs.SetInt(Keys.scaleXLastField, -s);
-            if (slkeo == 6 && GuideRunning) Guide?.stepGuide(4);
         }
         if (idLoai == ShopKind.Machine && !prefs.HasKey(Keys.slnau(name))) prefs.SetInt(Keys.slnau(name), 2);
         if ((idLoai == ShopKind.Machine || idLoai == ShopKind.Pen) && gm.khoi != null)
@@ -304,12 +304,7 @@ public sealed partial class ItemShop : IBeginDragHandler, IDragHandler, IEndDrag
             var foot = go.ChildCount > 0 ? go.GetChild(0).Position : go.Position;
             World.Instantiate(gm.khoi, new Vector3(foot.X, foot.Y, 0));
         }
-        if (slkeo == 0 && GuideRunning && Guide is { } g)
-        {
-            if (index == ShopIndex.FirstPen) g.stepGuide(8);
-            else if (index == ShopIndex.FeedMill) g.stepGuide(13);
-            else if (index == ShopIndex.FruitTrees.First) g.stepGuide(16);
-        }
+        GameEvents.Raise(new ObjectPlaced(go, index, idLoai, slkeo));
         // Only now, named, paid for and on the grid, does the object start its own behaviour.
         Placement.Release(go);
     }

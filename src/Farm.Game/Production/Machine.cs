@@ -1,3 +1,4 @@
+using Farm.Game.Core.Events;
 using System.Collections;
 using System.Numerics;
 using Farm.Engine.Rendering;
@@ -307,7 +308,7 @@ public sealed class Machine : GameBehaviour, IWorldPointerHandler
             showImageVp(true);
             if (idVpNauXong.Count == 0) Child(9)?.SetActive(false);
         }
-        if (GuideRunning) Guide?.stepGuide(15);
+        GameEvents.Raise(new ProductCollected(GameObject, idVp));
     }
 
     private void openDialog()

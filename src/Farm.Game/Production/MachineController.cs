@@ -1,3 +1,4 @@
+using Farm.Game.Core.Events;
 using System.Globalization;
 using System.Numerics;
 using Farm.Engine.Scene;
@@ -199,7 +200,7 @@ public sealed class MachineController : GameBehaviour
                 dialog.show();
             }
         }
-        if (GuideRunning) Guide?.stepGuide(14);
+        GameEvents.Raise(new RecipeDropped(machine.GameObject, idProduct, checkNau));
     }
 
     /// <summary>Redraws the queue boxes for a queue of <paramref name="slDangsx"/> items.</summary>

@@ -8,7 +8,7 @@ namespace Farm.Game.Progression;
 /// runs, and the flag an object sets when the step's action was done. The pointing hands and the
 /// per-step set-up come with the tutorial itself.
 /// </summary>
-public sealed class Guide : GameBehaviour
+public sealed partial class Guide : GameBehaviour
 {
 
     /// <summary>The present step.</summary>
@@ -40,6 +40,7 @@ public sealed class Guide : GameBehaviour
     {
         World.Register(this);
         step = World.Prefs.GetInt(Keys.step);
+        ListenForSteps();
     }
 
     /// <summary>Moves the tutorial to a step; saved only while the tutorial runs.</summary>

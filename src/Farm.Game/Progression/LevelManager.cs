@@ -1,3 +1,4 @@
+using Farm.Game.Core.Events;
 using System.Globalization;
 using Farm.Engine.Scene;
 using Farm.Engine.UI;
@@ -155,8 +156,7 @@ public sealed class LevelManager : GameBehaviour
     {
         GameManager?.cameraOnOff(false);
         dialogLevelUp?.SetActive(false);
-        var g = Guide;
-        if (GuideRunning && g != null && g.step == 11) g.stepGuide(12);
+        GameEvents.Raise(new LevelUpDialogClosed(World.Prefs.GetInt(Keys.level)));
         Seams.RequestInterstitial();
     }
 

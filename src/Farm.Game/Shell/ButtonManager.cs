@@ -1,3 +1,4 @@
+using Farm.Game.Core.Events;
 using Farm.Engine.Animation;
 using Farm.Engine.Scene;
 using Farm.Game.Core;
@@ -45,9 +46,7 @@ public sealed class ButtonManager : GameBehaviour
         if (GuideRunning)
         {
             gm?.cameraOnOff(true);
-            var g = Guide;
-            if (g != null && g.step == 2) g.stepGuide(3);
-            else if (g != null && g.step == 6) g.stepGuide(7);
+            GameEvents.Raise(new ShopButtonPressed());
         }
         else
         {

@@ -1,4 +1,5 @@
 using Farm.Engine.Scene;
+using Farm.Game.Data;
 
 namespace Farm.Game.Core.Events;
 
@@ -20,17 +21,21 @@ public readonly record struct ShopOpened;
 /// <summary>The shop panel closed.</summary>
 public readonly record struct ShopClosed;
 
-/// <summary>A shop card was bought and its object placed; <paramref name="OwnedBefore"/> is the placed count before.</summary>
+/// <summary>An animal card was bought into a pen; <paramref name="OwnedBefore"/> is the count before.</summary>
 public readonly record struct CardBought(int ShopIndex, int OwnedBefore);
 
-/// <summary>A bought object was put on the farm.</summary>
-public readonly record struct ObjectPlaced(GameObject Object, int ShopIndex);
+/// <summary>A bought object was put on the farm, paid for and on the grid; <paramref name="OwnedBefore"/> is the placed count before.</summary>
+public readonly record struct ObjectPlaced(GameObject Object, int ShopIndex, ShopKind Kind, int OwnedBefore);
 
 /// <summary>The level-up dialog was closed by the player.</summary>
 public readonly record struct LevelUpDialogClosed(int Level);
 
 /// <summary>The silo (0) or the barn (1) dialog opened.</summary>
 public readonly record struct StoreOpened(int Store);
+
+/// <summary>A carried tool reached an object it works on (a seed over an empty plot, the sickle over a ripe one,
+/// food over an animal, a collecting tool over one), whether or not the work could be done.</summary>
+public readonly record struct ToolOnObject(GameObject Target, string Tag);
 
 /// <summary>A plot was sown with a crop.</summary>
 public readonly record struct PlotSown(GameObject Plot, int Crop);
@@ -49,3 +54,19 @@ public readonly record struct ExpCredited(int Amount);
 
 /// <summary>A level was gained.</summary>
 public readonly record struct LevelGained(int Level);
+
+/// <summary>The shop button was pressed (in the tutorial it only moves the tutorial on).</summary>
+public readonly record struct ShopButtonPressed;
+
+
+/// <summary>A recipe card was dropped on the machine popup's drop area.</summary>
+public readonly record struct RecipeDropped(GameObject Machine, int Product, bool HadIngredients);
+
+/// <summary>A finished product was taken from a machine.</summary>
+public readonly record struct ProductCollected(GameObject Machine, int Product);
+
+/// <summary>A fruit was picked from a tree.</summary>
+public readonly record struct FruitPicked(GameObject Tree, int Fruit);
+
+/// <summary>A clearing tool started clearing an obstacle.</summary>
+public readonly record struct ObstacleClearing(GameObject Obstacle);
