@@ -23,6 +23,17 @@ public class OrderBoardTests
     }
 
     [Fact]
+    public void Each_slot_saves_its_order_under_a_name_no_other_key_uses()
+    {
+        var f = new OrdersFarm(level: 6);
+        var names = Enumerable.Range(0, 6).Select(i => f.Card(i).SaveKey).ToList();
+        Assert.Equal(6, names.Distinct().Count());
+        var obstacles = f.Game.World.Find("Obstacles")!.Children.Select(o => o.Name).ToHashSet();
+        Assert.NotEmpty(obstacles);
+        Assert.All(names, n => Assert.False(Keys.CollidesWithSchema(n) || obstacles.Contains(n), n));
+    }
+
+    [Fact]
     public void The_tutorial_uses_one_slot_whatever_the_level()
     {
         var f = new OrdersFarm(level: 4, step: 15);
