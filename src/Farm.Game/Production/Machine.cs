@@ -153,12 +153,18 @@ public sealed class Machine : GameBehaviour, IWorldPointerHandler
             Language?.notifyEngOrVi("Machine is full", "Nhà máy đã đầy");
             return false;
         }
-        producing(idSp);
-        if (takeIngredients && GameManager is { } gm && StorageController is { } store)
+        // The queue, its stamp and the ingredients taken land in the save together.
+        using (var tx = World.Prefs.Batch())
         {
-            foreach (var n in Recipe(gm, idSp)) store.updateStorage(GoodsIds.StoreOf(n.id), n.id, -n.number);
+            producing(idSp);
+            if (takeIngredients && GameManager is { } gm && StorageController is { } store)
+            {
+                foreach (var n in Recipe(gm, idSp)) store.updateStorage(GoodsIds.StoreOf(n.id), n.id, -n.number);
+            }
+            tx.Commit();
         }
         if (showtime) dialog?.updateIconProducing(numberProducing);
+        GameEvents.Raise(new MachineItemQueued(GameObject, idSp, !takeIngredients));
         return true;
     }
 
@@ -187,7 +193,7 @@ public sealed class Machine : GameBehaviour, IWorldPointerHandler
     public bool finishNow()
     {
         if (idVatPham.Count == 0 || timeLive <= 0) return false;
-        produceEnd();
+        produceEnd(spedUp: true);
         return true;
     }
 
@@ -212,23 +218,29 @@ public sealed class Machine : GameBehaviour, IWorldPointerHandler
         if (showtime) dialog?.showTimeMachine(timeLive, time);
     }
 
-    /// <summary>Moves the finished head to the finished list; the next item starts now.</summary>
-    public void produceEnd()
+    /// <summary>Moves the finished head to the finished list; the next item starts now. Both lists and the
+    /// next head's stamp land in the save together (with the payment, for an item finished for diamonds).</summary>
+    public void produceEnd(bool spedUp = false)
     {
         if (countdown is { IsRunning: true }) StopRoutine(countdown);
         countdown = null;
         if (idVatPham.Count == 0) return;
+        int done = idVatPham[0];
         numberProducing = Math.Max(0, numberProducing - 1);
-        idVpNauXong.Add(idVatPham[0]);
+        idVpNauXong.Add(done);
         idVatPham.RemoveAt(0);
         showImageVp(true);
-        saveIdVp(idVatPham, 1);
-        saveIdVp(idVpNauXong, 0);
+        using (var tx = World.Prefs.Batch())
+        {
+            saveIdVp(idVatPham, 1);
+            saveIdVp(idVpNauXong, 0);
+            if (idVatPham.Count > 0) TimeManager?.saveTime(Name);
+            tx.Commit();
+        }
         if (idVpNauXong.Count == 1) Child(9)?.SetActive(true);
         if (idVatPham.Count > 0)
         {
             time = timeLive = TimeOf(idVatPham[0]);
-            TimeManager?.saveTime(Name);
             StartCountdown();
         }
         else
@@ -237,6 +249,7 @@ public sealed class Machine : GameBehaviour, IWorldPointerHandler
             Child(2)?.SetActive(false);
         }
         if (showtime) dialog?.updateIconProducing(numberProducing);
+        GameEvents.Raise(new MachineItemFinished(GameObject, done, spedUp));
         if (GuideRunning && Guide is { step: 14 }) Shell.Seams.TutorialPointAtFirstMachine();
     }
 
@@ -295,6 +308,8 @@ public sealed class Machine : GameBehaviour, IWorldPointerHandler
         var gm = GameManager;
         if (gm == null) return;
         var g = gm.dataStorage.dataStorages[idVp];
+        // The product into the barn, the shorter list and the journalled experience land together.
+        using var tx = World.Prefs.Batch();
         if (StorageController is { } store && store.checkIsFullStorage(Store.Barn, idVp, g.slThuH))
         {
             Language?.onSound(2);
@@ -308,6 +323,7 @@ public sealed class Machine : GameBehaviour, IWorldPointerHandler
             showImageVp(true);
             if (idVpNauXong.Count == 0) Child(9)?.SetActive(false);
         }
+        tx.Commit();
         GameEvents.Raise(new ProductCollected(GameObject, idVp));
     }
 
@@ -321,6 +337,7 @@ public sealed class Machine : GameBehaviour, IWorldPointerHandler
         mc.loadItemMachine(this, id, numberProducing);
         if (idVatPham.Count > 0) mc.idProduct = idVatPham[0];
         showtime = true;
+        GameEvents.Raise(new MachinePopupOpened(GameObject));
         dialog = mc;
         if (timeLive > 0) mc.showTimeMachine(timeLive, time);
     }

@@ -152,9 +152,15 @@ public sealed class MachineController : GameBehaviour
     public void boxProduce()
     {
         if (machine == null || numberBoxProduce >= Machine.MaxBoxes) return;
-        if (ResourceManager is not { } wallet || !wallet.checkResource(1, BoxPrice)) return;
-        numberBoxProduce++;
-        World.Prefs.SetInt(Keys.slnau(machine.Name), numberBoxProduce);
+        // The payment and the new box land in the save together.
+        using (var tx = World.Prefs.Batch())
+        {
+            if (ResourceManager is not { } wallet || !wallet.checkResource(1, BoxPrice)) return;
+            numberBoxProduce++;
+            World.Prefs.SetInt(Keys.slnau(machine.Name), numberBoxProduce);
+            tx.Commit();
+        }
+        GameEvents.Raise(new MachineBoxUnlocked(machine.GameObject, numberBoxProduce));
         if (numberBoxProduce <= 4)
         {
             if (btnBoxProduce != null) btnBoxProduce.GameObject.LocalPosition = new Vector3(vector[numberBoxProduce - 2], 0);
@@ -167,8 +173,13 @@ public sealed class MachineController : GameBehaviour
     public void useDiamond()
     {
         if (machine == null || machine.idVatPham.Count == 0 || machine.timeLive <= 0) return;
-        if (ResourceManager is not { } wallet || !wallet.checkResource(1, FinishPrice)) return;
-        machine.finishNow();
+        // The payment and the item's move to the finished list land in the save together.
+        using (var tx = World.Prefs.Batch())
+        {
+            if (ResourceManager is not { } wallet || !wallet.checkResource(1, FinishPrice)) return;
+            machine.finishNow();
+            tx.Commit();
+        }
         if (GuideRunning)
         {
             if (Guide?.tayKeoMachine is { IsDestroyed: false } hand) World.Destroy(hand);

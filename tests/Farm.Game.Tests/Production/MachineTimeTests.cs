@@ -65,8 +65,12 @@ public class MachineTimeTests
     public void Finishing_for_diamonds_moves_the_item_at_once_and_survives_a_restart()
     {
         var farm = new MachineFarm(diamonds: 5).Machine(queue: "33,34", stampAgo: 10).Open();
+        var finished = new List<Farm.Game.Core.Events.MachineItemFinished>();
+        using var listen = Farm.Game.Core.Events.GameEvents.Of(farm.Game.World).On<Farm.Game.Core.Events.MachineItemFinished>(finished.Add);
         farm.Tap(farm.First);
         farm.ClickFinishNow();
+
+        Assert.Equal([new(farm.First.GameObject, 33, true)], finished);
 
         Assert.Equal(3, farm.Diamonds);
         Assert.Equal("33", farm.Finished(farm.First));
