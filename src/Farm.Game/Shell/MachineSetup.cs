@@ -153,7 +153,7 @@ public static class MachineSetup
         name.Bold = true;
         stock = Ui.Label(w, tip.GameObject, "Stock", "", 24, new Vector2(70, 36), new Vector2(115, 56), TextAlign.MiddleRight);
         Ui.NativeImage(w, tip.GameObject, "Clock", "ui/clock", new Vector2(-100, 20), raycast: false).GameObject.LocalScale = new Vector3(0.5f, 0.5f, 1);
-        time = Ui.Label(w, tip.GameObject, "Time", "", 24, new Vector2(180, 32), new Vector2(0, 20), TextAlign.MiddleLeft);
+        time = Ui.Label(w, tip.GameObject, "Time", "", 24, new Vector2(180, 32), new Vector2(10, 20), TextAlign.MiddleLeft);
         slots = new GameObject[IngredientSlots];
         for (int k = 0; k < IngredientSlots; k++)
         {
