@@ -250,7 +250,6 @@ public sealed class Machine : GameBehaviour, IWorldPointerHandler
         }
         if (showtime) dialog?.updateIconProducing(numberProducing);
         GameEvents.Raise(new MachineItemFinished(GameObject, done, spedUp));
-        if (GuideRunning && Guide is { step: 14 }) Shell.Seams.TutorialPointAtFirstMachine();
     }
 
     /// <summary>Writes a list under "idvpmachine" + a + name (0 finished, 1 queue); an empty list deletes the key.</summary>

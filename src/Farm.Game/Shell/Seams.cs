@@ -26,8 +26,4 @@ public static class Seams
 
     /// <summary>Park the tutorial's pointing hand out of sight once the obstacle's tray is open (tutorial).</summary>
     public static void ParkTutorialHand() { }
-
-    /// <summary>The tutorial's pointing hand moves onto the first machine of the map when an item finishes at
-    /// its machine step (tutorial).</summary>
-    public static void TutorialPointAtFirstMachine() { }
 }
