@@ -41,7 +41,18 @@ internal static class BoundsWalk
     {
         if (!go.ActiveSelf) return;
         var ls = go.LocalScale;
-        if (ls.X == 0 || ls.Y == 0) return;
+        if (ls.X == 0 || ls.Y == 0)
+        {
+            // Shrunk to nothing (a closed dialog): it covers nothing until its scale changes, which marks it again.
+            if (go.SubtreeDirty)
+            {
+                _ = go.WorldMatrix;
+                go.SubtreeEmpty = true;
+                go.SubtreeUncullable = false;
+                go.SubtreeDirty = false;
+            }
+            return;
+        }
         if (cull && !go.SubtreeDirty && !go.SubtreeUncullable
             && (go.SubtreeEmpty || Outside(go.SubtreeMin, go.SubtreeMax, min, max)))
             return;
@@ -73,12 +84,15 @@ internal static class BoundsWalk
 
         visitor.Enter(go);
         var children = go.Children;
+        // A child that stays marked (changed while the walk was below it, or shrunk to nothing) keeps this one marked.
+        bool childStillDirty = false;
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
             Visit(c, visitor, cull, min, max);
             if (!dirty) continue;
             if (!c.ActiveSelf) continue;
+            if (c.SubtreeDirty) childStillDirty = true;
             var cs = c.LocalScale;
             if (cs.X == 0 || cs.Y == 0) continue;
             uncullable |= c.SubtreeUncullable;
@@ -90,10 +104,6 @@ internal static class BoundsWalk
         visitor.Leave(go);
 
         if (!dirty) return;
-        // A child that changed while this walk was below it keeps this subtree marked.
-        bool childStillDirty = false;
-        for (int i = 0; i < children.Count; i++)
-            if (children[i].SubtreeDirty && children[i].ActiveSelf) { childStillDirty = true; break; }
         go.SubtreeMin = bmin;
         go.SubtreeMax = bmax;
         go.SubtreeEmpty = empty;

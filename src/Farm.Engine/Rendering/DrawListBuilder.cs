@@ -86,7 +86,7 @@ public sealed class DrawListBuilder
         public void Renderer(Renderer renderer, bool inView) => list.OnRenderer(renderer, inView);
         public void Visit(GameObject go) => list.Visited++;
         public void Enter(GameObject go) => list.Enter(go);
-        public void Leave(GameObject go) => list.Leave();
+        public void Leave(GameObject go) { if (go.HasMask) list.Leave(); }
     }
 
     private void OnRenderer(Renderer r, bool inView)
@@ -99,10 +99,12 @@ public sealed class DrawListBuilder
         tested = false;
     }
 
+    // Only a masking object changes the clip, so only it saves and restores it.
     private void Enter(GameObject go)
     {
+        if (!go.HasMask) return;
         clips.Push((hasClip, clipMin, clipMax));
-        if (go.HasMask && go.GetComponent<RectMask>() is { Enabled: true })
+        if (go.GetComponent<RectMask>() is { Enabled: true })
         {
             var (rmin, rsize) = go.LocalRect;
             var (bmin, bmax) = TransformBounds(go.WorldMatrix, rmin, rsize);

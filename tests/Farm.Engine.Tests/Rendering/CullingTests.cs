@@ -59,6 +59,14 @@ public class CullingTests
         Assert.Empty(Drawn(w));
         far.SetActive(true);
         Assert.Single(Drawn(w));
+
+        // Shrunk to nothing (a closed dialog), changed inside while shrunk, then grown again.
+        far.LocalScale = Vector3.Zero;
+        Assert.Empty(Drawn(w));
+        late.LocalPosition = new Vector3(3, 0, 0);
+        Assert.Empty(Drawn(w));
+        far.LocalScale = Vector3.One;
+        Assert.Equal(new[] { "small@103" }, Drawn(w));
     }
 
     [Fact]
