@@ -54,11 +54,24 @@ public sealed class ShopManager : GameBehaviour
         ("Xây dựng", "Facility"), ("Con vật", "Animal"), ("Cây ăn quả", "Fruit trees"), ("Trang trí", "Decoration"),
     };
 
+    private IDisposable? levelFollow;
+
     protected override void Start()
     {
         World.Register(this);
         loadNameButton();
         loadItemShop();
+        // A gained level may raise a card's cap or unlock it; the cards follow the level (hidden ones too).
+        levelFollow = FarmValues.Of(World).Level.Bind(_ => RefreshCards(), fireNow: false);
+    }
+
+    protected override void OnDestroy() => levelFollow?.Dispose();
+
+    private void RefreshCards()
+    {
+        if (content == null) return;
+        for (int i = 0; i < content.ChildCount && i < ShopIndex.Count; i++)
+            content.GetChild(i).GetComponent<ItemShop>()?.updateLenLevel();
     }
 
     public void loadNameButton()

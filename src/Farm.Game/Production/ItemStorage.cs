@@ -25,6 +25,17 @@ public sealed class ItemStorage : GameBehaviour, IPointerDownHandler, IPointerUp
     /// <summary>The pointer's world position when it went down on the line.</summary>
     public Vector2 pos;
 
+    private IDisposable? stockFollow;
+
+    /// <summary>The line's count follows the goods' stock while the line lives.</summary>
+    public void Follow(Observable<int> stock)
+    {
+        stockFollow?.Dispose();
+        stockFollow = stock.Bind(n => { if (number != null) number.Value = n.ToString(System.Globalization.CultureInfo.InvariantCulture); });
+    }
+
+    protected override void OnDestroy() => stockFollow?.Dispose();
+
     public Image? icon;
     public Text? number;
 

@@ -85,6 +85,7 @@ public sealed partial class StorageController
 
     protected override void OnDestroy()
     {
+        levelFollow?.Dispose();
         if (collapsedSource != null) collapsedSource.DialogsCollapsed -= showList;
         collapsedSource = null;
     }
@@ -114,7 +115,7 @@ public sealed partial class StorageController
                 line.icon.Sprite = World.Sprites.Get(goods[i].icon);
                 line.icon.SetNativeSize();
             }
-            if (line.number != null) line.number.Value = Num(World.Prefs.GetInt(Keys.ns(i)));
+            line.Follow(FarmValues.Of(World).Stock(i));
             (GoodsIds.StoreOf(i) == Store.Silo ? obSilo : obBarn).Add(line);
         }
     }

@@ -40,6 +40,9 @@ public sealed partial class StorageController : GameBehaviour
             prefs.SetInt(Keys.storageMax(Store.Barn), StartCapacity);
         }
         World.Register(this);
+        var values = FarmValues.Of(World);
+        values.Used[(int)Store.Silo].Value = prefs.GetInt(Keys.storage(Store.Silo));
+        values.Used[(int)Store.Barn].Value = prefs.GetInt(Keys.storage(Store.Barn));
     }
 
     /// <summary>The summed stock of the goods a store keeps.</summary>
@@ -51,10 +54,14 @@ public sealed partial class StorageController : GameBehaviour
         return sum;
     }
 
+    private IDisposable? levelFollow;
+
     protected override void Start()
     {
         bl = true;
         StartDialog();
+        // Goods unlocked by a new level get their lines.
+        levelFollow = FarmValues.Of(World).Level.Bind(_ => load(), fireNow: false);
     }
 
     /// <summary>Adds goods if the store has room (filling it exactly is allowed); otherwise shows
@@ -79,6 +86,8 @@ public sealed partial class StorageController : GameBehaviour
         var prefs = World.Prefs;
         prefs.SetInt(Keys.storage(idStorage), prefs.GetInt(Keys.storage(idStorage)) + number);
         prefs.SetInt(Keys.ns(idSp), prefs.GetInt(Keys.ns(idSp)) + number);
+        FarmValues.Of(World).SyncStock(idStorage, idSp);
+        if (number != 0) GameEvents.Raise(new Core.Events.GoodsChanged((int)idStorage, idSp, number));
         Seams.RefreshOrderBoard(World);
     }
 

@@ -47,7 +47,15 @@ public sealed class LevelManager : GameBehaviour
     /// <summary>The "new" label every card of the dialog shows.</summary>
     public string newLabel = "New";
 
-    protected override void Awake() => World.Register(this);
+    protected override void Awake()
+    {
+        World.Register(this);
+        // Bound on waking, before the shop binds its cards at its start: the dialog lists what the
+        // new level offers before the cards raise their caps for it.
+        shown.Add(FarmValues.Of(World).Level.Bind(ShowNewLevel, fireNow: false));
+    }
+
+    private readonly List<IDisposable> shown = new();
 
     protected override void Start()
     {
@@ -56,9 +64,13 @@ public sealed class LevelManager : GameBehaviour
         exp = prefs.GetInt(Keys.exp);
         level = prefs.GetInt(Keys.level);
         expmax = prefs.GetInt(Keys.expmax);
-        if (txtLevel != null) txtLevel.Value = Num(level);
         bar ??= GameObject.ChildCount > 0 ? GameObject.GetChild(0).GetComponent<Image>() : null;
-        ShowExp();
+        // The top bar and the level-up dialog follow the values; the rules below only set them.
+        var values = FarmValues.Of(World);
+        shown.Add(values.Level.Bind(l => { if (txtLevel != null) txtLevel.Value = Num(l); }));
+        shown.Add(values.Exp.Bind(_ => ShowExp()));
+        shown.Add(values.ExpMax.Bind(_ => ShowExp(), fireNow: false));
+        shown.Add(GameEvents.On<LevelGained>(ShowLevelUp));
         var lang = Language;
         lang?.setNameText("Lên Cấp", "Level Up", nameLevelUp);
         newLabel = lang?.Pick("Mới", "New") ?? "New";
@@ -66,49 +78,63 @@ public sealed class LevelManager : GameBehaviour
             dialogLevelUp.GetChild(3).GetComponent<Button>()?.AddListener(close);
     }
 
-    /// <summary>Adds experience; at the threshold raises the level by one and shows the dialog.
+    protected override void OnDestroy()
+    {
+        foreach (var s in shown) s.Dispose();
+        shown.Clear();
+    }
+
+    /// <summary>Adds experience; at the threshold raises the level by one. The rules here write the save
+    /// and set the values; the dialog, the top bar, the shop cards and the storage lists follow them.
     /// Quietly (the game is closing) the level still rises but no dialog, sound or advert appears.</summary>
     public void tangExp(int expPlus, bool quiet = false)
     {
         var prefs = World.Prefs;
+        var values = FarmValues.Of(World);
         prefs.SetInt(Keys.exp, prefs.GetInt(Keys.exp) + expPlus);
+        if (expPlus != 0) GameEvents.Raise(new ExpCredited(expPlus));
         if (prefs.GetInt(Keys.exp) >= prefs.GetInt(Keys.expmax))
         {
             if (huy != null && !huy.IsDestroyed) World.Destroy(huy);
             huy = null;
-            if (!quiet)
-            {
-                DialogController?.closeDialogUI();
-                Seams.ShowFullNormal();
-                Language?.onSound(6);
-                GameManager?.cameraOnOff(true);
-                if (dialogLevelUp != null)
-                {
-                    dialogLevelUp.SetActive(true);
-                    AnimClick?.showDialog(dialogLevelUp);
-                }
-            }
-
             int oldMax = prefs.GetInt(Keys.expmax);
-            prefs.SetInt(Keys.exp, prefs.GetInt(Keys.exp) - oldMax);
             int newLevel = prefs.GetInt(Keys.level) + 1;
+            GameEvents.Raise(new LevelGained(newLevel, quiet));
+
+            prefs.SetInt(Keys.exp, prefs.GetInt(Keys.exp) - oldMax);
             prefs.SetInt(Keys.level, newLevel);
             prefs.SetInt(Keys.expmax, Threshold(newLevel, oldMax));
             level = newLevel;
-
-            loadItemLevel();
-            if (contentShop != null)
-                for (int i = 0; i < contentShop.ChildCount && i < ShopIndex.Count; i++)
-                    contentShop.GetChild(i).GetComponent<ItemShop>()?.updateLenLevel();
+            values.Level.Value = newLevel;
             Seams.AddUnlockedGoodsToOrders(World);
-            if (txtLevel != null) txtLevel.Value = Num(level);
-            if (levelUp1 != null && txtLevel != null) levelUp1.Value = txtLevel.Value;
             loadDataCrop();
-            StorageController?.load();
         }
         exp = prefs.GetInt(Keys.exp);
         expmax = prefs.GetInt(Keys.expmax);
-        ShowExp();
+        values.Exp.Value = exp;
+        values.ExpMax.Value = expmax;
+    }
+
+    /// <summary>A level is being gained: what is open collapses and the level-up dialog comes up.</summary>
+    private void ShowLevelUp(LevelGained e)
+    {
+        if (e.Quiet) return;
+        DialogController?.closeDialogUI();
+        Seams.ShowFullNormal();
+        Language?.onSound(6);
+        GameManager?.cameraOnOff(true);
+        if (dialogLevelUp != null)
+        {
+            dialogLevelUp.SetActive(true);
+            AnimClick?.showDialog(dialogLevelUp);
+        }
+    }
+
+    /// <summary>The dialog lists what can be bought at the new level and shows its number.</summary>
+    private void ShowNewLevel(int newLevel)
+    {
+        loadItemLevel();
+        if (levelUp1 != null) levelUp1.Value = Num(newLevel);
     }
 
     /// <summary>The threshold for the new level: 15 × L below level 8, the previous + 30 × L from 8.</summary>

@@ -52,8 +52,10 @@ public readonly record struct WalletChanged(int Currency, int Amount);
 /// <summary>Experience was credited.</summary>
 public readonly record struct ExpCredited(int Amount);
 
-/// <summary>A level was gained.</summary>
-public readonly record struct LevelGained(int Level);
+/// <summary>The experience reached the threshold: <paramref name="Level"/> is being gained. Raised before the new
+/// level is written, so the views can collapse what is open before the new offer shows; quietly (the game
+/// is closing) no dialog, sound or advert may follow.</summary>
+public readonly record struct LevelGained(int Level, bool Quiet);
 
 /// <summary>The shop button was pressed (in the tutorial it only moves the tutorial on).</summary>
 public readonly record struct ShopButtonPressed;
