@@ -189,7 +189,8 @@ public sealed class Animal : GameBehaviour, IWorldPointerHandler, ITriggerHandle
         timeLive = time;
         if (GuideRunning)
         {
-            // The tutorial shows the produce at once.
+            // The tutorial shows the produce at once, also when the food was bought with diamonds.
+            timeLive = 0;
             Play(Ready);
             Marker(true);
         }

@@ -84,7 +84,6 @@ public sealed class Cage : GameBehaviour, IWorldPointerHandler
         {
             int step = Guide?.step ?? 0;
             if (step != 9 && step != 10) return;
-            PlacingSeams.HideTutorialHand(World);
         }
         var at = GameObject.ChildCount > 0 ? GameObject.GetChild(0).Position : Position;
         DialogController?.showDialog(new Vector2(at.X, at.Y), 2, idFood);

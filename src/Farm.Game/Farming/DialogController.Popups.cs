@@ -39,6 +39,7 @@ public sealed partial class DialogController
         }
         // Filled, the tray has its size.
         Place(dialogCrop, new Vector3(pos, 0));
+        GameEvents.Raise(new Core.Events.TrayOpened(type, id));
     }
 
     /// <summary>Opens the machine popup at a world point; the machine then loads it.</summary>

@@ -46,7 +46,8 @@ public sealed partial class DialogController : SingletonOne<DialogController>, I
         if (dialoStorage != null) dialoStorage.LocalScale = Vector3.Zero;
         if (dialoOder != null) dialoOder.LocalScale = Vector3.Zero;
         dialoMarket?.SetActive(false);
-        if (ButtonManager is { check: true } bm) bm.openOrCloseShop();
+        // The tutorial drives the shop itself; a collapse must not count as a press of its button.
+        if (ButtonManager is { check: true } bm && !GuideRunning) bm.openOrCloseShop();
         OnDialogsCollapsed();
     }
 

@@ -55,7 +55,6 @@ public sealed partial class Destroy : IWorldPointerHandler, ITriggerHandler
         if (Guide?.tree is { } pointed && pointed.Name == Name)
         {
             cayTo();
-            Seams.ParkTutorialHand();
         }
     }
 
@@ -97,7 +96,6 @@ public sealed partial class Destroy : IWorldPointerHandler, ITriggerHandler
             }
             tool.GetComponent<ItemDrag>()?.updateText();
         }
-        if (GuideRunning && GetComponent<Collider2D>() is { } area) area.Enabled = false;
         GameEvents.Raise(new ObstacleClearing(GameObject));
     }
 

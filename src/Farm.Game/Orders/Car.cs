@@ -42,13 +42,7 @@ public sealed class Car : GameBehaviour, IWorldPointerHandler
         pos = new Vector2(Position.X, Position.Y);
         World.Tweens.Move(GameObject, new Vector3(endtien2, Position.Z), ReturnTime);
         StartRoutine(musicCarend());
-        if (World.Prefs.GetInt(Keys.step) == 20)
-        {
-            TutorialSeams.PointTutorialAt(GameObject);
-            DialogController?.close();
-            DialogController?.closeDialogUI();
-            GameManager?.cameraOnOff(false);
-        }
+        GameEvents.Raise(new Core.Events.MoneyTruckArrived(GameObject));
     }
 
     /// <summary>The truck is already at its stop, waiting for its tap (a delivery the game was closed during).</summary>
@@ -87,13 +81,5 @@ public sealed class Car : GameBehaviour, IWorldPointerHandler
         xekhong?.SetActive(true);
         GameObject.SetActive(false);
 
-        if (World.Prefs.GetInt(Keys.step) == 20)
-        {
-            GameManager?.cameraOnOff(false);
-            TutorialSeams.HideTutorialHand();
-            World.Prefs.SetInt(Keys.step, 21);
-            if (Guide is { } guide) guide.step = 21;
-            Language?.notifyEngOrVi("Congratulations on completing the game tutorial", "Xin chúc mừng bạn đã hoàn thành hướng dẫn");
-        }
     }
 }

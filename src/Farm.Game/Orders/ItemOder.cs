@@ -167,6 +167,7 @@ public sealed class ItemOder : GameBehaviour, IPointerDownHandler
         AnimClick?.clickUI(GameObject);
         loadItemOder();
         if (GuideRunning && btnSell != null) btnSell.Interactable = true;
+        GameEvents.Raise(new Core.Events.OrderCardPressed(id));
     }
 
     /// <summary>Selects this slot and shows its details; hands the sell button its state while the truck is home.</summary>

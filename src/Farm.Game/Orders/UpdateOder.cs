@@ -87,12 +87,6 @@ public sealed class UpdateOder : GameBehaviour
             card.loadItemOder();
             GameEvents.Raise(new OrderSent(card.id, coin, exp));
 
-            if (GuideRunning)
-            {
-                TutorialSeams.OpenAllTutorial(GameManager);
-                prefs.SetInt(Keys.step, 20);
-                if (Guide is { } guide) guide.step = 20;
-            }
             return;
         }
         if (checkCar) Language?.notifyEngOrVi("Car go sell!", "Xe đang trở hàng!");

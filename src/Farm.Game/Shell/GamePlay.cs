@@ -69,6 +69,7 @@ public static class GamePlay
         OrdersSetup.Build(ctx);
         PlacingSetup.Build(ctx);
         MarketSetup.Build(ctx);
+        TutorialSetup.Build(ctx);
         Wire(ctx);
 
         // A touch outside the UI closes the world popups and stops a camera glide.

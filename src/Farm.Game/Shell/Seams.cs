@@ -23,7 +23,4 @@ public static class Seams
         board.idVatPhamUnlock();
         board.showOder();
     }
-
-    /// <summary>Park the tutorial's pointing hand out of sight once the obstacle's tray is open (tutorial).</summary>
-    public static void ParkTutorialHand() { }
 }

@@ -19,6 +19,7 @@ public class StartUpTests
             ["ns0"] = "6", ["ns91"] = "3", ["ns92"] = "3",
             ["move"] = "0", ["checkDrag"] = "1", ["scaleX"] = "1",
             ["levelsd0"] = "1", ["slkeo0"] = "6", ["slmax0"] = "9",
+            ["step"] = "0", // the tutorial's first step, saved as it sets it up
         };
         for (int n = 0; n < 6; n++)
         {

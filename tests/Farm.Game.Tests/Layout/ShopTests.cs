@@ -213,7 +213,7 @@ public class ShopTests
 
     [Theory]
     [InlineData(20, true)]
-    [InlineData(15, false)] // the tutorial opens the shop itself
+    [InlineData(16, false)] // the tutorial opens the shop itself
     public void Buying_an_earlier_unit_reopens_the_shop_outside_the_tutorial(int step, bool reopened)
     {
         var g = Open(p =>

@@ -206,6 +206,7 @@ public class DeliveryTests
     public void The_tutorials_sale_and_tap_close_the_tutorial()
     {
         var f = new OrdersFarm(level: 2, step: 19, setup: s => { s.Order(0, "0", 1); s.Put(0, 2); });
+        f.Game.RunFor(2f); // the board answers once the tutorial's hand has moved onto it
         SellSlot0(f);
         Assert.Equal(20, f.Prefs.GetInt(Keys.step));
         // The tutorial is over: the board can be closed again and its delete button works.

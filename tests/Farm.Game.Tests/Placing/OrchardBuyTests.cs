@@ -41,6 +41,7 @@ public class OrchardBuyTests
     public void The_tutorials_tree_is_ripe_at_once_and_carries_the_tutorial_to_the_obstacle()
     {
         var farm = new PlacingFarm(step: 15).Open();
+        farm.Game.RunFor(0.5f); // the tutorial opens the shop itself
         farm.Buy(AppleTree, PlacingFarm.Cell(4, -4));
         var tree = farm.Placed("AppleTree(Clone)0")!.GetComponent<Tree>()!;
         Assert.Equal(16, farm.Prefs.GetInt(Keys.step));

@@ -43,7 +43,8 @@ public class TutorialBuyTests
         f.Game.RunFor(0.5f);
         f.Buy(index, index == 13 ? coop + new Vector2(0.42f, 0.6f) : Cell(4, -4));
         Assert.Equal(next, f.Prefs.GetInt(Keys.step));
-        Assert.False(f.Game.Get<ButtonManager>().check); // the tutorial, not the purchase, opens the shop again
+        // The tutorial, not the purchase, opens the shop again: only for the animal that goes into the new pen.
+        Assert.Equal(next == 8, f.Game.Get<ButtonManager>().check);
     }
 
     [Theory]

@@ -248,11 +248,13 @@ public class HudTests
         Assert.Equal(1, g.Prefs.GetInt(Keys.checkDrag));
     }
 
+    /// <summary>In the tutorial the shop button answers only at its two steps; there it moves the tutorial on,
+    /// which opens the shop itself.</summary>
     [Theory]
-    [InlineData(2, 3)]
-    [InlineData(4, 4)]
-    [InlineData(6, 7)]
-    public void In_the_tutorial_the_shop_button_only_sounds_freezes_the_camera_and_hides_the_badge(int step, int after)
+    [InlineData(2, 3, true)]
+    [InlineData(4, 4, false)]
+    [InlineData(6, 7, true)]
+    public void In_the_tutorial_the_shop_button_only_moves_its_steps_on(int step, int after, bool answers)
     {
         var g = HudFarm.Open(step: step);
         var bm = g.Get<ButtonManager>();
@@ -261,14 +263,17 @@ public class HudTests
 
         g.Click(g.Context!.Hud.ShopButton);
         g.RunFor(0.5f);
-        Assert.Equal(new[] { SoundBank.Names[1] }, g.Audio.Played);
-        Assert.True(g.Get<GameManager>().CameraFrozen);
-        Assert.False(bm.imgNew.ActiveSelf);
-        Assert.False(bm.check);
-        Assert.False(bm.nenDen!.ActiveSelf);
-        Assert.False(bm.animator!.GetBool("shop"));
+        Assert.Equal(answers ? new[] { SoundBank.Names[1] } : [], g.Audio.Played);
+        Assert.Equal(answers, !bm.imgNew.ActiveSelf);
+        Assert.Equal(answers, bm.check);
+        Assert.Equal(answers, bm.animator!.GetBool("shop"));
         Assert.Equal(1, g.Prefs.GetInt(Keys.checkDrag));
         Assert.Equal(after, g.Prefs.GetInt(Keys.step));
+        // Pressed again, it does nothing more: the tutorial keeps the shop.
+        g.Click(g.Context!.Hud.ShopButton);
+        g.RunFor(0.5f);
+        Assert.Equal(after, g.Prefs.GetInt(Keys.step));
+        Assert.Equal(answers, bm.check);
     }
 
     [Fact]
