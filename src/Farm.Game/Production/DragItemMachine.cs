@@ -49,6 +49,14 @@ public sealed class DragItemMachine : GameBehaviour, IPointerDownHandler, IPoint
 
     public bool locked;
 
+    /// <summary>The card is picked up (its picture follows the pointer).</summary>
+    public bool held;
+
+    /// <summary>Where the card rests between hops.</summary>
+    private float homeY;
+
+    protected override void Awake() => homeY = GameObject.LocalPosition.Y;
+
     /// <summary>The popup the card belongs to.</summary>
     public MachineController? controller;
 
@@ -85,7 +93,11 @@ public sealed class DragItemMachine : GameBehaviour, IPointerDownHandler, IPoint
                 follower.check = true;
             }
             gm.cameraOnOff(true);
+            // A hop still under way is stopped where the card rests.
+            World.Tweens.Kill(GameObject);
+            GameObject.LocalPosition = new Vector3(GameObject.LocalPosition.X, homeY, GameObject.LocalPosition.Z);
             GameObject.LocalScale = Vector3.Zero;
+            held = true;
         }
         if (GuideRunning && Guide?.tayKeoMachine is { IsDestroyed: false } hand)
             hand.LocalPosition = new Vector3(100, 100, 0);
@@ -132,6 +144,7 @@ public sealed class DragItemMachine : GameBehaviour, IPointerDownHandler, IPoint
     {
         foreach (var slot in imgVpShow) slot.SetActive(false);
         showVp?.SetActive(false);
+        held = false;
         GameObject.LocalScale = Vector3.One;
         AnimClick?.runTest(GameObject);
     }

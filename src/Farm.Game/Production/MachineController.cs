@@ -1,3 +1,5 @@
+using Farm.Engine.Routines;
+using System.Collections;
 using Farm.Game.Core.Events;
 using System.Globalization;
 using System.Numerics;
@@ -110,7 +112,7 @@ public sealed class MachineController : GameBehaviour
             return;
         }
         card.GameObject.SetActive(true);
-        AnimClick?.runTest(card.GameObject);
+        StartRoutine(Pop(card));
         var goods = gm.dataStorage.dataStorages[g];
         bool locked = World.Prefs.GetInt(Keys.level) < goods.levelUse;
         card.setLook(locked, World.Sprites.Get(locked ? goods.iconLock : goods.icon));
@@ -260,6 +262,30 @@ public sealed class MachineController : GameBehaviour
 
     /// <summary>The tooltip's production time: 125 s is "2.m 5.s".</summary>
     public static string TimeText(int seconds) => Num(seconds / 60) + ".m " + Num(seconds % 60) + ".s";
+
+    private static readonly WaitForSeconds PopStep = new(0.06f);
+
+    /// <summary>The card's hop as it is shown. A card picked up meanwhile stays hidden: the hop does not
+    /// grow it back under the pointer.</summary>
+    private IEnumerator Pop(DragItemMachine card)
+    {
+        var go = card.GameObject;
+        float y = go.LocalPosition.Y;
+        var t = World.Tweens;
+        t.Scale(go, 1.2f, 0.06f);
+        t.MoveLocalY(go, y + 30f, 0.06f);
+        yield return PopStep;
+        if (go.IsDestroyed) yield break;
+        if (card.held)
+        {
+            t.Kill(go);
+            go.LocalPosition = new Vector3(go.LocalPosition.X, y, go.LocalPosition.Z);
+            go.LocalScale = Vector3.Zero;
+            yield break;
+        }
+        t.Scale(go, 1f, 0.06f);
+        t.MoveLocalY(go, y, 0.06f);
+    }
 
     private GameObject? Frame(int k) => k < imgBoxProduce.Length ? imgBoxProduce[k].GameObject.Parent : null;
 

@@ -221,4 +221,23 @@ public class MachineDialogTests
         Assert.InRange(pMin.Y, 0, g.World.ScreenHeight);
         Assert.InRange(pMax.Y, 0, g.World.ScreenHeight);
     }
+
+    [Fact]
+    public void A_card_picked_up_while_it_pops_in_stays_hidden_while_held()
+    {
+        var farm = new MachineFarm().Machine().Stock(Wheat, 2).Open();
+        farm.Game.Tap(MachineFarm.TapPoint(farm.First));
+        var card = farm.Popup!.itemProduct[0];
+        float home = card.GameObject.LocalPosition.Y;
+        farm.Game.Step(4);
+        farm.Game.World.Layout();
+        farm.Game.PressScreen(farm.Game.ScreenOf(card.GameObject));
+
+        farm.Game.RunFor(0.3f);
+        Assert.Equal(0f, card.GameObject.LocalScale.X);
+        farm.Game.Release();
+        farm.Game.RunFor(0.3f);
+        Assert.Equal(1f, card.GameObject.LocalScale.X, 2);
+        Assert.Equal(home, card.GameObject.LocalPosition.Y, 2);
+    }
 }
