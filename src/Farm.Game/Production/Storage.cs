@@ -1,3 +1,4 @@
+using Farm.Game.Core.Events;
 using System.Collections;
 using Farm.Engine.Animation;
 using Farm.Engine.Routines;
@@ -49,5 +50,6 @@ public sealed class Storage : GameBehaviour, IWorldPointerHandler
         AnimClick?.showUI(dialogStorage);
         dialogStorage.GetComponent<StorageController>()?.loadStorage(id);
         GameManager?.cameraOnOff(true);
+        GameEvents.Raise(new StoreOpened((int)id));
     }
 }

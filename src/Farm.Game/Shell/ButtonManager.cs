@@ -66,6 +66,8 @@ public sealed class ButtonManager : GameBehaviour
             }
             check = !check;
             nenDen?.SetActive(check);
+            if (check) GameEvents.Raise(new ShopOpened());
+            else GameEvents.Raise(new ShopClosed());
         }
         imgNew?.SetActive(false);
     }

@@ -25,3 +25,27 @@ public class StorageFollowsTests
         Assert.Equal("175", f.Game.Context!.Hud.Coin.Parent!.FindPath("Balance")!.GetComponent<Farm.Engine.UI.Text>()!.Value);
     }
 }
+
+public class DialogEventsTests
+{
+    [Fact]
+    public void The_shop_button_and_the_stores_report_opening_and_closing()
+    {
+        var f = new StorageFarm();
+        var heard = new List<string>();
+        var bus = f.Game.Get<Farm.Game.Core.Events.GameEvents>();
+        bus.On<Farm.Game.Core.Events.ShopOpened>(_ => heard.Add("shop opened"));
+        bus.On<Farm.Game.Core.Events.ShopClosed>(_ => heard.Add("shop closed"));
+        bus.On<Farm.Game.Core.Events.ShopButtonPressed>(_ => heard.Add("shop button"));
+        bus.On<Farm.Game.Core.Events.StoreOpened>(e => heard.Add("store " + e.Store));
+
+        var shopButton = f.Game.Context!.Hud.ShopButton;
+        f.Game.Click(shopButton);
+        f.Game.RunFor(0.5f);
+        f.Game.Click(shopButton);
+        f.Game.RunFor(0.5f);
+        f.Open(1);
+        // Outside the tutorial the button opens and closes the shop itself.
+        Assert.Equal(["shop opened", "shop closed", "store 1"], heard);
+    }
+}

@@ -57,7 +57,7 @@ public readonly record struct ExpCredited(int Amount);
 /// is closing) no dialog, sound or advert may follow.</summary>
 public readonly record struct LevelGained(int Level, bool Quiet);
 
-/// <summary>The shop button was pressed (in the tutorial it only moves the tutorial on).</summary>
+/// <summary>The shop button acted while the tutorial runs: it opens nothing then, the tutorial moves on.</summary>
 public readonly record struct ShopButtonPressed;
 
 
