@@ -110,7 +110,7 @@ public sealed partial class CloverfoldGame : Microsoft.Xna.Framework.Game
         prefs = PreferencesFactory.Open(paths, out var damaged);
         var settings = GameSettings.Load(paths.DataDir, options.TangTien, options.TangCap, out var settingsProblem);
         if (settingsProblem != null) Log.Info(settingsProblem);
-        settings = settings.WithLog(Log.Info);
+        settings = settings.WithLog(Log.Info).WithOpenLink(Links.Open);
         if (PreferencesFactory.StartNotice(prefs) is { } notice)
             settings = settings.WithStartNotice(notice.Eng, notice.Vi);
         var services = new WorldServices

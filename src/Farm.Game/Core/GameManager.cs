@@ -70,7 +70,7 @@ public sealed partial class GameManager : GameBehaviour
 
     protected override void Awake()
     {
-        Seams.ShowFullNormal();
+        Shell.Adverts.MobileFullVideo.Of(World)?.ShowFullNormal();
 
         // Everything the start writes lands at once: a kill during a first start leaves no farm or a whole one.
         using (var tx = Prefs.Batch())

@@ -120,7 +120,7 @@ public sealed class LevelManager : GameBehaviour
     {
         if (e.Quiet) return;
         DialogController?.closeDialogUI();
-        Seams.ShowFullNormal();
+        Shell.Adverts.MobileFullVideo.Of(World)?.ShowFullNormal();
         Language?.onSound(6);
         GameManager?.cameraOnOff(true);
         if (dialogLevelUp != null)
@@ -183,7 +183,7 @@ public sealed class LevelManager : GameBehaviour
         GameManager?.cameraOnOff(false);
         dialogLevelUp?.SetActive(false);
         GameEvents.Raise(new LevelUpDialogClosed(World.Prefs.GetInt(Keys.level)));
-        Seams.RequestInterstitial();
+        Shell.Adverts.MobileFullVideo.Of(World)?.RequestInterstitial();
     }
 
     private void ShowExp()

@@ -13,6 +13,7 @@ public static class GameBoot
         var world = new World(services);
         world.RegisterScene(LoadingScene, w => Loading.Build(w));
         world.RegisterScene(GamePlayScene, w => GamePlay.Build(w, settings));
+        Adverts.AdvertSetup.Ensure(world, settings);
         world.LoadSceneNow(settings.SkipLoading ? GamePlayScene : LoadingScene);
         return world;
     }

@@ -70,6 +70,7 @@ public static class GamePlay
         PlacingSetup.Build(ctx);
         MarketSetup.Build(ctx);
         TutorialSetup.Build(ctx);
+        Adverts.AdvertSetup.Build(ctx);
         Wire(ctx);
 
         // A touch outside the UI closes the world popups and stops a camera glide.

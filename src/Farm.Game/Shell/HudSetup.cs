@@ -17,7 +17,9 @@ public static class HudSetup
         var bottom = BottomBar.Build(w, ctx.HudCanvas);
 
         var setting = Dialogs.Setting(w, ctx.DialogCanvas);
+        SettingDialog.Fill(w, setting);
         var reward = Dialogs.Reward(w, ctx.DialogCanvas);
+        RewardCards.Fill(w, reward);
         var levelUp = LevelUpDialog.Build(w, ctx.DialogCanvas);
 
         var buttons = bottom.Buttons;

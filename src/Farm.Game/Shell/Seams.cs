@@ -7,12 +7,6 @@ namespace Farm.Game.Shell;
 /// </summary>
 public static class Seams
 {
-    /// <summary>Show a full-screen advert if one has loaded (adverts).</summary>
-    public static void ShowFullNormal() { }
-
-    /// <summary>Ask for the next full-screen advert (adverts).</summary>
-    public static void RequestInterstitial() { }
-
     /// <summary>Refresh the order board's ready marks after a change of stock.</summary>
     public static void RefreshOrderBoard(Farm.Engine.Scene.World world) => world.TryGet<Orders.Oder>()?.showOder();
 
