@@ -36,6 +36,7 @@ public sealed class UpdateOder : GameBehaviour
     public Vector2 posGo;
 
     private static readonly WaitForSeconds Stand = new(StandTime);
+    private static readonly Vector2 IconSpread = new(0.45f, 0);
     private static readonly WaitForSeconds Drive = new(DriveTime);
 
     protected override void Awake() => World.Register(this);
@@ -136,8 +137,9 @@ public sealed class UpdateOder : GameBehaviour
             prefs.DeleteKey(Keys.deliveryExp);
             if (FlyHarvest is { } fly)
             {
-                fly.iconFlyBay(null, from, e, 0);
-                fly.iconFlyBay(null, from, c, 1);
+                // Side by side, so their amounts read apart before they fly off.
+                fly.iconFlyBay(null, from - IconSpread, e, 0);
+                fly.iconFlyBay(null, from + IconSpread, c, 1);
             }
             else
             {
