@@ -34,6 +34,9 @@ public sealed class GameSettings
     /// <summary>Opens a link in the desktop's browser (none in tests).</summary>
     public Action<string>? OpenLink { get; init; }
 
+    /// <summary>The login calendar stays shut (tests of other things, which start past the tutorial).</summary>
+    public bool SkipCalendar { get; init; }
+
     /// <summary>Open the farm at once, without the loading screen's count (tests).</summary>
     public bool SkipLoading { get; init; }
 
@@ -51,7 +54,7 @@ public sealed class GameSettings
 
     private GameSettings Copy((string, string)? StartNotice = null, Action<string>? Log = null, Action<string>? OpenLink = null) => new()
     {
-        tangTien = tangTien, tangCap = tangCap, SkipLoading = SkipLoading,
+        tangTien = tangTien, tangCap = tangCap, SkipLoading = SkipLoading, SkipCalendar = SkipCalendar,
         adverts = adverts, videoSeconds = videoSeconds, interstitialUnit = interstitialUnit, rewardedUnit = rewardedUnit,
         shareLink = shareLink, rateLink = rateLink,
         StartNotice = StartNotice ?? this.StartNotice, Log = Log ?? this.Log, OpenLink = OpenLink ?? this.OpenLink,

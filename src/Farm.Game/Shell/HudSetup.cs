@@ -21,6 +21,9 @@ public static class HudSetup
         var reward = Dialogs.Reward(w, ctx.DialogCanvas);
         RewardCards.Fill(w, reward);
         var levelUp = LevelUpDialog.Build(w, ctx.DialogCanvas);
+        // The tutorial opens the calendar at a start after it and once when it ends.
+        var calendar = w.Register(RewardDayDialog.Build(w, ctx.DialogCanvas));
+        if (!ctx.Settings.SkipCalendar && ctx.GameManager.GetComponent<Farm.Game.Progression.Guide>() is { } guide) guide.showCalendar = calendar.showCalendar;
 
         var buttons = bottom.Buttons;
         buttons.showShop = shop.Root;

@@ -25,7 +25,7 @@ public sealed class GameDriver
         Prefs = prefs ?? new MemoryPreferences();
         Clock = new ManualClock(now ?? new DateTime(2026, 6, 15, 10, 0, 0));
         LanguageCode = language;
-        Settings = settings ?? new GameSettings { SkipLoading = true };
+        Settings = settings ?? new GameSettings { SkipLoading = true, SkipCalendar = true };
         Seed = seed;
         Boot();
     }

@@ -18,7 +18,7 @@ internal static class HudFarm
         var prefs = new MemoryPreferences();
         prefs.SetInt(Keys.step, step);
         setUp?.Invoke(prefs);
-        var game = new GameDriver(prefs, language: language, settings: new GameSettings { SkipLoading = true, tangCap = tangCap });
+        var game = new GameDriver(prefs, language: language, settings: new GameSettings { SkipLoading = true, SkipCalendar = true, tangCap = tangCap });
         game.Step(2);
         return game;
     }

@@ -26,7 +26,7 @@ internal static class ShellFarm
 
     public static GameDriver Open(IPreferences? prefs = null, GameSettings? settings = null, DateTime? now = null, string language = "en")
     {
-        var game = new GameDriver(prefs ?? Save(), now ?? Monday, language, settings);
+        var game = new GameDriver(prefs ?? Save(), now ?? Monday, language, settings ?? new GameSettings { SkipLoading = true });
         game.Step(2);
         return game;
     }

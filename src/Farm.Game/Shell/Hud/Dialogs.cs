@@ -46,7 +46,7 @@ public static class Dialogs
     }
 
     /// <summary>Panels open at 1.2 (the pop-in grows them to that), so they are drawn at 1/1.2 of their look.</summary>
-    private static View Frame(World w, GameObject canvas, string name, Vector2 size, string titleVi, string titleEng)
+    internal static View Frame(World w, GameObject canvas, string name, Vector2 size, string titleVi, string titleEng)
     {
         var root = Ui.Fill(w, canvas, name);
         root.AddComponent(new Image { Color = HudStyle.Dim });
