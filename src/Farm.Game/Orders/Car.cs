@@ -42,7 +42,6 @@ public sealed class Car : GameBehaviour, IWorldPointerHandler
         pos = new Vector2(Position.X, Position.Y);
         World.Tweens.Move(GameObject, new Vector3(endtien2, Position.Z), ReturnTime);
         StartRoutine(musicCarend());
-        GameEvents.Raise(new Core.Events.MoneyTruckArrived(GameObject));
     }
 
     /// <summary>The truck is already at its stop, waiting for its tap (a delivery the game was closed during).</summary>
@@ -54,6 +53,7 @@ public sealed class Car : GameBehaviour, IWorldPointerHandler
         Position = new Vector3(endtien2, Position.Z);
         GameObject.SetActive(true);
         if (Area is { } a) a.Enabled = true;
+        GameEvents.Raise(new Core.Events.MoneyTruckArrived(GameObject));
     }
 
     private IEnumerator musicCarend()
@@ -62,6 +62,7 @@ public sealed class Car : GameBehaviour, IWorldPointerHandler
         arrived = true;
         Language?.onSound(8);
         if (Area is { } a) a.Enabled = true;
+        GameEvents.Raise(new Core.Events.MoneyTruckArrived(GameObject));
     }
 
     /// <summary>At its stop, with its tap area on.</summary>

@@ -94,14 +94,14 @@ public sealed class Guide : GameBehaviour
     {
         World.Register(this);
         step = World.Prefs.GetInt(Keys.step);
+        // The epilogue follows the game after the tutorial too, from the first truck restored.
+        Follow<MoneyTruckArrived>(TruckArrived);
+        Follow<DeliveryCollected>(TruckTapped);
     }
 
     protected override void Start()
     {
         step = World.Prefs.GetInt(Keys.step);
-        // The epilogue and the calendar follow the game after the tutorial too.
-        Follow<MoneyTruckArrived>(TruckArrived);
-        Follow<DeliveryCollected>(TruckTapped);
         if (!Running)
         {
             showCalendar?.Invoke();
@@ -165,31 +165,32 @@ public sealed class Guide : GameBehaviour
         /* 0 */ g => g.PointAt(new Vector2(6.8f, 0.5f)),
         /* 1 */ g => g.Park(g.tayChi),
         /* 2 */ g => g.ToShopButton(),
-        /* 3 */ g => g.OpenShop(-1),
+        /* 3 */ g => { g.OpenShop(-1); g.ShowRoom(); },
         /* 4 */ g => g.ToNewField(),
         /* 5 */ g => g.Park(g.tayChi),
         /* 6 */ g => g.ToShopButton(),
-        /* 7 */ g => g.OpenShop(1),
+        /* 7 */ g => { g.OpenShop(1); g.ShowRoom(); },
         /* 8 */ g =>
         {
-            if (FirstChild(g.GameManager?.ObCage) is { } pen) g.moveCam(At(pen));
+            if (g.FirstPen is { } pen) g.moveCam(TapSpot(pen));
             g.Place(g.tayKeoShop, new Vector2(265, 0));
             g.OpenShop(1, pressed: false);
         },
-        /* 9 */ g => { g.SetButton(g.shop, false); g.PointAt(FirstChild(g.FirstPen)); },
-        /* 10 */ g => { g.PointAt(FirstChild(g.FirstPen)); g.Place(g.tayKeoThuH, new Vector2(-60, -52)); },
+        /* 9 */ g => { g.SetButton(g.shop, false); g.PointAt(g.FirstPen); },
+        /* 10 */ g => { g.PointAt(g.FirstPen); g.Place(g.tayKeoThuH, new Vector2(-60, -52)); },
         /* 11 */ g => { g.Place(g.tayKeoThuH, Vector2.Zero); g.Park(g.tayChi); g.LevelUp(); },
         /* 12 */ g =>
         {
             g.SetTap(g.FirstPen, false);
             g.Place(g.tayKeoShop, new Vector2(265, 0));
             g.OpenShop(0, pressed: false);
+            g.ShowRoom();
         },
         /* 13 */ g =>
         {
             g.SetTap(g.FirstPen, false);
             g.SetButton(g.shop, false);
-            if (FirstChild(g.FirstMachine) is { } spot) { g.moveCam(At(spot)); g.PointAt(At(spot)); }
+            if (g.FirstMachine is { } machine) { g.moveCam(TapSpot(machine)); g.PointAt(machine); }
         },
         /* 14 */ g =>
         {
@@ -203,18 +204,19 @@ public sealed class Guide : GameBehaviour
             g.Park(g.tayChiKimCuong);
             g.Place(g.tayKeoShop, Vector2.Zero);
             g.OpenShop(2, pressed: false);
+            g.ShowRoom();
         },
         /* 16 */ g =>
         {
             g.SetTap(g.FirstMachine, false);
             g.SetButton(g.shop, false);
-            if (FirstChild(g.FirstTree) is { } foot)
+            if (g.FirstTree is { } tree)
             {
-                g.moveCam(At(foot));
-                g.PointAt(At(foot) + new Vector2(0, 0.5f));
+                g.moveCam(TapSpot(tree));
+                g.PointAt(TapSpot(tree) + new Vector2(0, 0.5f));
             }
         },
-        /* 17 */ g => { if (FirstChild(g.FirstTree) is { } foot) g.PointAt(At(foot)); },
+        /* 17 */ g => g.PointAt(g.FirstTree),
         /* 18 */ g => { g.Park(g.tayChi); g.StartRoutine(g.moveTreeDestroy()); },
         /* 19 */ g => g.StartRoutine(g.moveOder()),
     };
@@ -237,7 +239,7 @@ public sealed class Guide : GameBehaviour
         {
             if (step != 14) return;
             Park(tayChiKimCuong);
-            if (FirstChild(FirstMachine) is { } spot) PointAt(At(spot));
+            PointAt(FirstMachine);
         });
         Follow<ProductCollected>(_ => { if (step == 14) stepGuide(15); });
         Follow<FruitPicked>(_ => { if (step is StepWaitTree or StepWaitTree + 1) stepGuide(StepClearObstacle); });
@@ -295,8 +297,8 @@ public sealed class Guide : GameBehaviour
     {
         if (World.Prefs.GetInt(Keys.step) != Sent) return;
         tayChi ??= mapHand != null ? World.Instantiate(mapHand, Parked) : null;
-        PointAt(At(e.Truck));
-        moveCam(At(e.Truck));
+        PointAt(e.Truck);
+        moveCam(TapSpot(e.Truck));
         DialogController?.close();
         DialogController?.closeDialogUI();
         GameManager?.cameraOnOff(false);
@@ -363,9 +365,9 @@ public sealed class Guide : GameBehaviour
         SetTap(tree, true);
         yield return OneSecond;
         if (TreeGone) yield break;
-        var at = At(tree!);
+        var at = TapSpot(tree!);
         moveCam(at);
-        PointAt(at + new Vector2(0, 0.5f));
+        PointAt(at);
     }
 
     private IEnumerator moveOder()
@@ -375,8 +377,8 @@ public sealed class Guide : GameBehaviour
         SetTap(oder, true);
         if (oder != null)
         {
-            moveCam(At(oder));
-            PointAt(At(oder) + new Vector2(0.4f, 1.2f));
+            moveCam(TapSpot(oder));
+            PointAt(oder);
         }
         PlaceOver(tayChiOder, firstOrderCard);
     }
@@ -407,7 +409,19 @@ public sealed class Guide : GameBehaviour
 
     private static Vector2 At(GameObject go) => new(go.Position.X, go.Position.Y);
 
-    private void PointAt(GameObject? go) { if (go != null) PointAt(At(go)); }
+    /// <summary>Points at an object's tap area (the middle of its own collider), so a tap on the fingertip answers.</summary>
+    private void PointAt(GameObject? go) { if (go != null) PointAt(TapSpot(go)); }
+
+    /// <summary>The middle of an object's own tap area; its position when it has none.</summary>
+    public static Vector2 TapSpot(GameObject go)
+    {
+        if (go.GetComponent<Collider2D>() is { } area)
+        {
+            var (min, max) = area.Bounds;
+            return (min + max) / 2;
+        }
+        return At(go);
+    }
 
     private void PointAt(Vector2 at)
     {
@@ -466,6 +480,48 @@ public sealed class Guide : GameBehaviour
         }
         if (tab >= 0) ShopManager?.OpenTab(tab);
         ButtonManager?.openShop();
+    }
+
+    /// <summary>Free cells this wide and deep take any of the tutorial's purchases.</summary>
+    private const int RoomCells = 4;
+
+    /// <summary>
+    /// The camera cannot be moved in the tutorial and the open shop covers the bottom of the view, so at a
+    /// buying step the view glides to free ground nearest the starting fields, put in the strip the shop leaves
+    /// visible: whatever the window's size, there is room to drop the card.
+    /// </summary>
+    private void ShowRoom()
+    {
+        if (GameManager is not { } gm || World.MainCamera is not { } cam || World.ScreenHeight <= 0) return;
+        var from = new Vector2(6.5f, 0.5f);
+        var best = (d: float.MaxValue, p: from);
+        for (int cy = -20; cy <= 20; cy++)
+            for (int cx = -20; cx <= 20; cx++)
+            {
+                var p = Shell.GamePlay.Grid.CellCenter(cx, cy);
+                float d = Vector2.Distance(p, from);
+                if (d < best.d && Free(gm, cx, cy)) best = (d, p);
+            }
+        if (best.d == float.MaxValue) return;
+        // The strip between the top bar and the shop's top edge, in screen pixels from the top.
+        float h = World.ScreenHeight;
+        float shopTop = h - Layout.ShopPanel.Height * World.ScreenCanvasScale;
+        float stripY = (0.14f * h + shopTop) / 2;
+        float unitsPerPixel = 2 * cam.OrthographicSize / h;
+        // The footprint grows upwards from its cell, so its middle sits a cell and a half above it.
+        var middle = best.p + new Vector2(0, 1.5f * Shell.GamePlay.Grid.CellHeight);
+        moveCam(new Vector2(middle.X, middle.Y - (h / 2 - stripY) * unitsPerPixel));
+    }
+
+    private static bool Free(GameManager gm, int cx, int cy)
+    {
+        for (int i = 0; i < RoomCells; i++)
+            for (int j = 0; j < RoomCells; j++)
+            {
+                int r = cy + i + GameManager.GridOffset, c = cx + j + GameManager.GridOffset;
+                if (r < 0 || c < 0 || r >= GameManager.GridSize || c >= GameManager.GridSize || gm.array[r, c] == 1) return false;
+            }
+        return true;
     }
 
     /// <summary>The hand on the seventh field; of the six starting fields only the empty ones answer.</summary>
