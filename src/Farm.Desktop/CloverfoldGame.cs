@@ -121,6 +121,7 @@ public sealed partial class CloverfoldGame : Microsoft.Xna.Framework.Game
             Host = host,
             Audio = audio,
             Sprites = catalog,
+            TextMeasurer = text,
             PointerSource = pointer,
             Seed = seed,
             ScreenWidth = GraphicsDevice.PresentationParameters.BackBufferWidth,

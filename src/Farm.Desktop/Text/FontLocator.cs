@@ -10,11 +10,16 @@ public sealed class NoFontException(string message) : Exception(message);
 public sealed record FoundFont(string Family, byte[] Data, bool Vietnamese);
 
 /// <summary>
-/// Finds the game's font through the system's font manager (fontconfig on Linux): a sans family that
-/// has the Vietnamese letters, else whatever font does, else any sans font (said once).
+/// Finds the game's font through the system's font manager (fontconfig on Linux): a rounded display face
+/// in bold when the system has one with the Vietnamese letters, else a sans family that has them, else
+/// whatever font does, else any sans font (said once).
 /// </summary>
 public static class FontLocator
 {
+    /// <summary>Rounded faces the game reads best in, taken in bold and only under their own name
+    /// (the font manager answers any family with its nearest match).</summary>
+    public static readonly string[] DisplayFamilies = { "Quicksand", "Comfortaa" };
+
     private static readonly string[] Families =
     {
         "Noto Sans", "DejaVu Sans", "Segoe UI", "Arial", "Helvetica Neue", "Liberation Sans", "Open Sans", "Roboto", "Ubuntu", "Cantarell", "sans-serif",
@@ -26,6 +31,10 @@ public static class FontLocator
     public static FoundFont Find()
     {
         var fm = SKFontManager.Default;
+        var display = DisplayFamilies.Select(f => fm.MatchFamily(f, SKFontStyle.Bold))
+            .OfType<SKTypeface>()
+            .Where(tf => DisplayFamilies.Any(f => tf.FamilyName.Equals(f, StringComparison.OrdinalIgnoreCase)) && tf.FontWeight >= (int)SKFontStyleWeight.SemiBold);
+        if (First(display, Glyphs.VietnameseProbe) is { } round) return round with { Vietnamese = true };
         var preferred = Families.Select(f => fm.MatchFamily(f, SKFontStyle.Normal))
             .Append(fm.MatchCharacter(null, SKFontStyle.Normal, null, 'ệ'))
             .OfType<SKTypeface>()

@@ -15,8 +15,11 @@ namespace Farm.Desktop.Text;
 /// pre-warmed with both languages' letters while the loading screen shows. Once the atlases are up the
 /// glyphs live in the rows the first UI page leaves free, so UI pictures and their texts share one texture.
 /// </summary>
-public sealed class TextRenderer : IDisposable
+public sealed class TextRenderer : IDisposable, ITextMeasurer
 {
+    /// <summary>The size texts are measured at for the engine; widths scale with the size from it.</summary>
+    private const int MeasureSize = 48;
+
     /// <summary>Pixel sizes glyphs are rendered at (about 12 % apart).</summary>
     public static readonly int[] Sizes = { 12, 14, 16, 18, 20, 22, 24, 27, 30, 34, 38, 42, 48, 56, 64, 76, 90 };
 
@@ -160,6 +163,16 @@ public sealed class TextRenderer : IDisposable
         }
         font.DrawText(batch, text, topLeft, color, 0, XnaVector2.Zero, scale);
     }
+
+    /// <summary>A one-line width in the units of <paramref name="fontSize"/>, as <see cref="Draw"/> lays it out
+    /// (the bold pass adds a sliver at the right).</summary>
+    public float Width(string text, float fontSize, bool bold)
+    {
+        float w = fonts.GetFont(MeasureSize).MeasureString(text).X * fontSize / MeasureSize;
+        return bold ? w + fontSize / 22f : w;
+    }
+
+    public float LineHeight(float fontSize) => fonts.GetFont(MeasureSize).LineHeight * fontSize / MeasureSize;
 
     /// <summary>Width in pixels of a one-line text drawn with <see cref="DrawPixels"/>.</summary>
     public float MeasurePixels(string text, float px)

@@ -51,6 +51,7 @@ public sealed partial class World
         Host = services.Host;
         Audio = services.Audio;
         Sprites = services.Sprites;
+        TextMeasurer = services.TextMeasurer;
 #pragma warning disable RS0030 // the world's one random source, seeded
         Random = new Random(services.Seed);
 #pragma warning restore RS0030
@@ -77,6 +78,7 @@ public sealed partial class World
     public IAppHost Host { get; }
     public IAudioBackend Audio { get; }
     public ISpriteSource Sprites { get; }
+    public ITextMeasurer TextMeasurer { get; }
 
     /// <summary>The world's one random source; nothing else draws random numbers.</summary>
     public Random Random { get; }

@@ -15,6 +15,8 @@ public sealed class WorldServices
     public IAppHost Host { get; init; } = new AppHost();
     public IAudioBackend Audio { get; init; } = new RecordingAudio();
     public ISpriteSource Sprites { get; init; } = new SimpleSpriteSource();
+    /// <summary>How the text backend measures texts; an estimate where nothing draws them.</summary>
+    public ITextMeasurer TextMeasurer { get; init; } = EstimatedTextMeasurer.Instance;
     public IPointerSource PointerSource { get; init; } = new ScriptedPointer();
     /// <summary>Seed of the world's one random source.</summary>
     public int Seed { get; init; } = 12345;

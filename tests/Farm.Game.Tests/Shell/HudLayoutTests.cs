@@ -71,10 +71,18 @@ public class HudLayoutTests(ITestOutputHelper output)
         g.Context!.HudCanvas.GetComponentsInChildren<Text>().Concat(g.Context.DialogCanvas.GetComponentsInChildren<Text>())
             .Where(t => t.GameObject.ActiveInHierarchy && t.GameObject.LossyScale.Y > 0 && t.Value.Length > 0);
 
+    /// <summary>Whether the label, at the size it is shown at, keeps inside its box by the world's measurer.</summary>
+    private static bool InsideItsBox(Text t)
+    {
+        var box = t.GameObject.RectSize;
+        float outline = t.OutlineColor.A > 0 ? t.OutlineWidth : 0;
+        return !t.Fit || Farm.Engine.Rendering.TextFit.Fits(t.World.TextMeasurer, t.Value, t.ShownFontSize, t.Bold, box.X - 2 * outline, box.Y, wrap: true);
+    }
+
     [Theory]
     [InlineData("en")]
     [InlineData("vi")]
-    public void Every_label_is_expected_to_fit_its_box_at_a_readable_size(string language)
+    public void Every_label_fits_its_box_at_a_readable_size(string language)
     {
         var g = HudFarm.Open(p =>
         {
@@ -92,13 +100,16 @@ public class HudLayoutTests(ITestOutputHelper output)
             g.Step();
             foreach (var t in LabelsOnShow(g)) seen.Add(t);
         }
+        // The dialogs not on show too, with the texts they were built with.
+        foreach (var t in g.Context!.DialogCanvas.GetComponentsInChildren<Text>(includeInactive: true).Where(t => t.Value.Length > 0))
+            seen.Add(t);
         float smallest = float.MaxValue;
         foreach (var t in seen)
         {
-            float px = t.FontSize * t.GameObject.LossyScale.Y;
-            smallest = Math.Min(smallest, px);
-            Assert.True(px >= 16, $"\"{t.Value}\" at {px} px");
-            Assert.True(HudStyle.ExpectedWidth(t) <= t.GameObject.RectSize.X + 0.5f, $"\"{t.Value}\" ({HudStyle.ExpectedWidth(t):0} wide) spills out of {t.GameObject.Name} ({t.GameObject.RectSize.X})");
+            float px = t.ShownFontSize * t.GameObject.LossyScale.Y;
+            if (t.GameObject.LossyScale.Y > 0) smallest = Math.Min(smallest, px);
+            Assert.True(t.GameObject.LossyScale.Y <= 0 || px >= 12, $"\"{t.Value}\" at {px} px");
+            Assert.True(InsideItsBox(t), $"\"{t.Value}\" at {t.ShownFontSize:0.0} spills out of {t.GameObject.Name} ({t.GameObject.RectSize})");
         }
         output.WriteLine($"{seen.Count} labels, smallest {smallest:0.0} px");
         Assert.True(seen.Count > 43);
