@@ -82,8 +82,7 @@ public sealed class Cage : GameBehaviour, IWorldPointerHandler
     {
         if (GuideRunning)
         {
-            int step = Guide?.step ?? 0;
-            if (step != 9 && step != 10) return;
+            if (Guide is not { PenTrayStep: true }) return;
         }
         var at = GameObject.ChildCount > 0 ? GameObject.GetChild(0).Position : Position;
         DialogController?.showDialog(new Vector2(at.X, at.Y), 2, idFood);

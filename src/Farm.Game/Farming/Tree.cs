@@ -65,7 +65,7 @@ public sealed class Tree : GameBehaviour, IWorldPointerHandler, ITimedWork
         if (TutorialTreeStep())
         {
             timeLive = 0;
-            if (Guide is { step: Guide.StepWaitTree }) StartFruiting();
+            if (Guide is { WaitingForTree: true }) StartFruiting();
             else Ripe();
             return;
         }
@@ -109,14 +109,10 @@ public sealed class Tree : GameBehaviour, IWorldPointerHandler, ITimedWork
     /// moves the tutorial on to the harvest. Only that step moves; later steps are left where they are.</summary>
     private void TutorialTick()
     {
-        if (!GuideRunning || Guide is not { } g) return;
-        if (g.guide != Guide.StepWaitTree || g.step != Guide.StepWaitTree) return;
-        timeLive = 0;
-        g.stepGuide(Guide.StepWaitTree + 1);
+        if (Guide is { } g && g.TreeTicked()) timeLive = 0;
     }
 
-    private bool TutorialTreeStep() =>
-        GuideRunning && Guide is { step: >= Guide.StepBuyTree and <= Guide.StepWaitTree + 1 };
+    private bool TutorialTreeStep() => GuideRunning && Guide is { TreeSteps: true };
 
     /// <summary>Calls the bees to this tree.</summary>
     public void BeeFlyTree() => EventDispatcher.Of(World).PostEvent(EventID.OnBeeFlyTree, Position);

@@ -91,7 +91,7 @@ public sealed partial class ItemShop : IBeginDragHandler, IDragHandler, IEndDrag
                 IconObject?.SetActive(false);
             }
         }
-        if (GuideRunning && index == ShopIndex.Field && (Guide?.step ?? 0) > 3)
+        if (GuideRunning && index == ShopIndex.Field && Guide is { FieldBought: true })
         {
             checkDrag = false;
             IconObject?.SetActive(true);

@@ -17,7 +17,7 @@ namespace Farm.Game.Progression;
 /// <see cref="step"/>, <see cref="check"/> and the world owner's guide flag for its own rules.
 /// "step" is saved while the tutorial runs, so a restart resumes it.
 /// </summary>
-public sealed class Guide : GameBehaviour
+public sealed partial class Guide : GameBehaviour
 {
     public const int Steps = 20, Sent = 20, Finished = 21;
 
