@@ -61,6 +61,8 @@ public static class Keys
     public const string idVideo = "idVideo";
     public static string taskMax(int task) => "taskMax" + Num(task);
     public static string task(int task) => "task" + Num(task);
+    /// <summary>1 once the finished task's reward was taken.</summary>
+    public static string taskDone(int task) => "taskDone" + Num(task);
 
     // interaction flags, reset at start-up
     public const string move = "move";

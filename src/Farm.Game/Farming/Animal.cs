@@ -176,6 +176,7 @@ public sealed class Animal : GameBehaviour, IWorldPointerHandler, ITriggerHandle
                 World.Prefs.DeleteKey(Keys.timeSave(Name));
                 Seams.RefreshOrderBoard(World);
                 Marker(false);
+                GameEvents.Raise(new AnimalProduceTaken(GameObject, Produce, n));
             }
         }
         GameEvents.Raise(new ToolOnObject(GameObject, ToolTags.CollectorOf(idFood)));

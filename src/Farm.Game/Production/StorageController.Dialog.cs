@@ -205,6 +205,7 @@ public sealed partial class StorageController
         {
             for (int k = 0; k < 3; k++) updateStorage(Store.Barn, UpgradeItem(id, k), -numberUpgrade);
             prefs.SetInt(Keys.storageMax(id), prefs.GetInt(Keys.storageMax(id)) + CapacityStep);
+            GameEvents.Raise(new Core.Events.StoreUpgraded(id, prefs.GetInt(Keys.storageMax(id))));
             lang?.notifyEngOrVi("You have successfully upgraded", "Bạn đã nâng cấp thành công");
         }
         else

@@ -21,6 +21,9 @@ public static class HudSetup
         var reward = Dialogs.Reward(w, ctx.DialogCanvas);
         RewardCards.Fill(w, reward);
         var levelUp = LevelUpDialog.Build(w, ctx.DialogCanvas);
+        var tasks = TaskDialog.Build(w, ctx.DialogCanvas, ctx.GameManager.GameObject);
+        if (StorageSetup.TapArea(ctx.MapObjects.Farmhouse) is { } house)
+            house.GameObject.AddComponent(new Farm.Game.Progression.HomeMain { task = tasks, building = ctx.MapObjects.Farmhouse });
         // The tutorial opens the calendar at a start after it and once when it ends.
         var calendar = w.Register(RewardDayDialog.Build(w, ctx.DialogCanvas));
         if (!ctx.Settings.SkipCalendar && ctx.GameManager.GetComponent<Farm.Game.Progression.Guide>() is { } guide) guide.showCalendar = calendar.showCalendar;

@@ -170,6 +170,13 @@ public static class StorageSetup
     {
         var existing = building.GetComponentInChildren<Storage>(true);
         if (existing != null) return existing;
+        var area = TapArea(building);
+        return area?.GameObject.AddComponent(new Storage { id = id, dialogStorage = dialog, building = building });
+    }
+
+    /// <summary>The building's tap area, made from its pictures when it has none (null without pictures).</summary>
+    public static Collider2D? TapArea(GameObject building)
+    {
         var area = building.GetComponentInChildren<Collider2D>(true);
         if (area == null)
         {
@@ -184,7 +191,7 @@ public static class StorageSetup
                 Offset = new Vector2(((min.X + max.X) / 2 - p.X) / s.X, ((min.Y + max.Y) / 2 - p.Y) / s.Y),
             });
         }
-        return area.GameObject.AddComponent(new Storage { id = id, dialogStorage = dialog, building = building });
+        return area;
     }
 
     private static (Vector2 Min, Vector2 Max)? PictureBounds(GameObject building)

@@ -38,6 +38,9 @@ public class StartUpTests
             expected["slmax" + i] = shop[i].slmax.ToString(System.Globalization.CultureInfo.InvariantCulture);
             expected["levelsd" + i] = shop[i].levelUse.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
+        // the task list stores each task's target when it is first built
+        var tasks = Farm.Game.Shell.GameData.Load(GameDriver.SpriteSource).dataSprite.tasks;
+        for (int i = 0; i < tasks.Length; i++) expected["taskMax" + i] = tasks[i].number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         // the one order slot of the tutorial makes and saves its order: one unit of wheat
         expected["OrderCard0"] = "0"; expected["numberSell0"] = "1";
         var actual = prefs.Values.ToDictionary(kv => kv.Key, kv => kv.Value.ToString());

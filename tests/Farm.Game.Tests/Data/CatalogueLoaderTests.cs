@@ -58,6 +58,7 @@ public class CatalogueLoaderTests
         { "tool missing", Sprites, "sprHarvest", "6 pictures, expected 7" },
         { "too few tasks", Sprites, "tasks", "5 tasks, expected at least 6" },
         { "task without target", Sprites, "tasks[2]", "target 0 is below 1" },
+        { "task counting nothing known", Sprites, "tasks[3]", "counts \"deliveries\" is not one of" },
         { "hive name missing", Sprites, "nameAnimals", "6 names, expected 7" },
         { "empty picture id", Sprites, "sprDialogDrag[3]", "picture id is empty" },
         { "null name", Shop, "row 5", "field nameVi is null" },
@@ -126,6 +127,7 @@ public class CatalogueLoaderTests
             case "tool missing": root["sprHarvest"]!.AsArray().RemoveAt(6); break;
             case "too few tasks": while (root["tasks"]!.AsArray().Count > 5) root["tasks"]!.AsArray().RemoveAt(5); break;
             case "task without target": root["tasks"]![2]!["number"] = 0; break;
+            case "task counting nothing known": root["tasks"]![3]!["counts"] = "deliveries"; break;
             case "hive name missing": root["nameAnimals"]!.AsArray().RemoveAt(6); break;
             case "empty picture id": root["sprDialogDrag"]![3] = ""; break;
             case "null name": shop()[5]!["nameVi"] = null; break;

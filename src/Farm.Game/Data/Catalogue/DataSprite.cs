@@ -34,5 +34,18 @@ public sealed class DataSprite
         public string descriptionEng = "";
         /// <summary>Target count; seeds "taskMax" + task index.</summary>
         public int number;
+
+        /// <summary>What advances the task: "harvest", "collect", "make", "deliver", "clear", "pick" or
+        /// "upgrade" (<see cref="Counted"/>).</summary>
+        public string counts = "";
+
+        /// <summary>The actions a task can count.</summary>
+        public static readonly string[] Counted = { "harvest", "collect", "make", "deliver", "clear", "pick", "upgrade" };
+
+        /// <summary>The goods that counts (a crop, a produce, a product; for "upgrade" the store), -1 any.</summary>
+        public int goods = -1;
+
+        /// <summary>For "make": the machine that counts, -1 any.</summary>
+        public int machine = -1;
     }
 }
