@@ -243,7 +243,12 @@ public sealed partial class Guide : GameBehaviour
         });
         Follow<ProductCollected>(_ => { if (step == 14) stepGuide(15); });
         Follow<FruitPicked>(_ => { if (step is StepWaitTree or StepWaitTree + 1) stepGuide(StepClearObstacle); });
-        Follow<TrayOpened>(e => { if (e.Type is 2 or 3) Park(tayChi); });
+        Follow<TrayOpened>(e =>
+        {
+            if (e.Type is 2 or 3) Park(tayChi);
+            // A new carry begins: only what this tool does counts (not food bought with diamonds after the last one).
+            if (step is <= 1 or 5 or 9 or 10) check = false;
+        });
         Follow<ObstacleClearing>(e =>
         {
             if (step != StepClearObstacle) return;

@@ -138,6 +138,9 @@ internal sealed class TutorialPlayer
         Run(0.6f);
     }
 
+    /// <summary>Picks up the tool of slot k and lets go of it at once, over the tray: it touches nothing.</summary>
+    public void PickUpAndLetGo(int slot) => DragFromTray(slot);
+
     private void OnScreen(Vector2 px, string what) =>
         Assert.True(px.X >= 0 && px.X <= Width && px.Y >= 0 && px.Y <= Height, $"step {Step}: {what} at {px} is off the {Width}×{Height} screen");
 
@@ -201,6 +204,30 @@ internal sealed class TutorialPlayer
                 if (r < 0 || c < 0 || r >= GameManager.GridSize || c >= GameManager.GridSize || Gm.array[r, c] == 1) return false;
             }
         return true;
+    }
+
+    /// <summary>Follows the hands until the tutorial stands at a step.</summary>
+    public TutorialPlayer PlayUntil(int target)
+    {
+        for (int moves = 0; Step < target; moves++)
+        {
+            Assert.True(moves < 40, "stuck at step " + Step);
+            TutorialPlaythroughTests.Play(this);
+        }
+        Assert.Equal(target, Step);
+        return this;
+    }
+
+    /// <summary>Closes a full-screen advert card if one is up (a level gained shows one).</summary>
+    public void CloseAdvert()
+    {
+        foreach (var root in Game.World.Roots.Where(r => r.Name == "AdvertCanvas"))
+            foreach (var b in root.GetComponentsInChildren<Farm.Engine.UI.Button>())
+                if (b.GameObject.Name == "Close" && b.GameObject.ActiveInHierarchy && Game.World.Events.RaycastTop(Game.ScreenOf(b.GameObject))?.GameObject == b.GameObject)
+                {
+                    Click(b.GameObject);
+                    return;
+                }
     }
 
     public GameObject? First(GameObject? group) => group?.Children.FirstOrDefault(c => !c.IsDestroying);

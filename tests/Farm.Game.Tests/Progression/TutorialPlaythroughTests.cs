@@ -14,11 +14,12 @@ public class TutorialPlaythroughTests
 {
     private const string Done = "Congratulations on completing the game tutorial";
 
-    private static Vector2 At(GameObject go) => new(go.Position.X, go.Position.Y);
+    internal static Vector2 At(GameObject go) => new(go.Position.X, go.Position.Y);
 
     /// <summary>Does what the present step asks, the way its hands show it.</summary>
-    private static void Play(TutorialPlayer p)
+    internal static void Play(TutorialPlayer p)
     {
+        p.CloseAdvert();
         var g = p.Guide;
         var gm = p.Gm;
         var hud = p.Game.Context!.Hud;
