@@ -33,11 +33,11 @@ public sealed partial class CloverfoldGame
             if (drawnFrames == 0) { base.Update(gameTime); return; }
             LoadGame();
         }
-        ReadKeys();
+        float dt = options.IsScreenshotRun ? FixedStep : Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxFrameTime);
+        ReadKeys(dt);
         CompleteArtIfReady();
         art.Pump();
 
-        float dt = options.IsScreenshotRun ? FixedStep : Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxFrameTime);
         world.ScreenWidth = GraphicsDevice.PresentationParameters.BackBufferWidth;
         world.ScreenHeight = GraphicsDevice.PresentationParameters.BackBufferHeight;
         host.ArtReady = art.IsComplete;
@@ -47,13 +47,21 @@ public sealed partial class CloverfoldGame
         base.Update(gameTime);
     }
 
-    private void ReadKeys()
+    private void ReadKeys(float dt)
     {
         var keys = Keyboard.GetState();
         if (IsActive)
         {
-            if (keys.IsKeyDown(Keys.F3) && !lastKeys.IsKeyDown(Keys.F3)) fps.Visible = !fps.Visible;
-            if (keys.IsKeyDown(Keys.F12) && !lastKeys.IsKeyDown(Keys.F12)) screenshotRequested = true;
+            bool Pressed(Keys k) => keys.IsKeyDown(k) && !lastKeys.IsKeyDown(k);
+            if (Pressed(Keys.F3)) fps.Visible = !fps.Visible;
+            if (Pressed(Keys.F12)) screenshotRequested = true;
+            if (Pressed(Keys.F11)) ToggleFullScreen();
+            if (Pressed(Keys.Escape)) DesktopKeys.Escape(world);
+            if (Pressed(Keys.OemPlus) || Pressed(Keys.Add)) DesktopKeys.Zoom(world, 1);
+            if (Pressed(Keys.OemMinus) || Pressed(Keys.Subtract)) DesktopKeys.Zoom(world, -1);
+            float x = (keys.IsKeyDown(Keys.Right) || keys.IsKeyDown(Keys.D) ? 1 : 0) - (keys.IsKeyDown(Keys.Left) || keys.IsKeyDown(Keys.A) ? 1 : 0);
+            float y = (keys.IsKeyDown(Keys.Up) || keys.IsKeyDown(Keys.W) ? 1 : 0) - (keys.IsKeyDown(Keys.Down) || keys.IsKeyDown(Keys.S) ? 1 : 0);
+            DesktopKeys.Pan(world, new System.Numerics.Vector2(x, y), dt);
         }
         lastKeys = keys;
     }

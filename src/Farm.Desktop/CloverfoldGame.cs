@@ -132,6 +132,13 @@ public sealed partial class CloverfoldGame : Microsoft.Xna.Framework.Game
         Log.Info($"World created (seed {seed}, language \"{services.Language.Code}\").");
     }
 
+    /// <summary>F11: a borderless window over the whole screen, and back to the window it was.</summary>
+    private void ToggleFullScreen()
+    {
+        graphics.HardwareModeSwitch = false;
+        graphics.ToggleFullScreen();
+    }
+
     private void FollowWindowSize()
     {
         var b = Window.ClientBounds;

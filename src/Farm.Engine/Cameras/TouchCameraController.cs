@@ -75,11 +75,24 @@ public sealed class TouchCameraController : Component, ILateUpdatable
 
     public void StopGlide() => velocity = Vector2.Zero;
 
+    private Vector2 keyPan;
+    private float keyZoom;
+
+    /// <summary>Pans the view by this many view heights and zooms by wheel notches about its centre at
+    /// the next late update (keys instead of the pointer); dropped while the view is frozen.</summary>
+    public void Nudge(Vector2 viewHeights, float zoomSteps)
+    {
+        keyPan += viewHeights;
+        keyZoom += zoomSteps;
+    }
+
     public void LateUpdate()
     {
         var cam = GetComponent<Camera>();
         if (cam == null) return;
         var input = Input;
+        var (pan, zoom) = (keyPan, keyZoom);
+        (keyPan, keyZoom) = (Vector2.Zero, 0);
         if (FollowSwitch || input == null || !input.IsActiveAndEnabled)
         {
             velocity = Vector2.Zero;
@@ -87,7 +100,9 @@ public sealed class TouchCameraController : Component, ILateUpdatable
         }
         float dt = World.DeltaTime;
         float k = cam.UnitsPerPixel;
-        var pos = cam.Centre;
+        var pos = cam.Centre + pan * (2 * cam.OrthographicSize);
+        if (zoom != 0)
+            cam.OrthographicSize = Math.Clamp(cam.OrthographicSize * MathF.Pow(ZoomFactor, -zoom), MinSize, MaxSize);
         if (input.Panning || input.TouchEnded)
         {
             var move = new Vector2(-input.PanDeltaPixels.X * k, input.PanDeltaPixels.Y * k);
