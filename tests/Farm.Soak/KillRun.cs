@@ -1,0 +1,293 @@
+using System.Diagnostics;
+using System.Globalization;
+using Farm.Engine.Storage;
+using Farm.Game.Core;
+using Farm.Game.Shell;
+using Farm.Game.Testing;
+
+namespace Farm.Soak;
+
+/// <summary>
+/// A store that tells its parent process about every change: "i" + key, kind and value before a change is
+/// made, "a" once it has returned (acknowledged, so durable); inside a batch the "i" lines come as the
+/// changes are made and one "e" after the outermost commit has returned.
+/// </summary>
+public sealed class TellingPrefs(SqlitePreferences inner, TextWriter output) : IPreferences
+{
+    private int depth;
+
+    public SqlitePreferences Inner => inner;
+
+    public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0) => inner.GetFloat(key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+    public void SetInt(string key, int value) => Tell(key, PrefValue.Of(value), () => inner.SetInt(key, value));
+    public void SetFloat(string key, float value) => Tell(key, PrefValue.Of(value), () => inner.SetFloat(key, value));
+    public void SetString(string key, string value) => Tell(key, PrefValue.Of(value ?? ""), () => inner.SetString(key, value!));
+    public bool HasKey(string key) => inner.HasKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (!inner.HasKey(key)) return;
+        Tell(key, null, () => inner.DeleteKey(key));
+    }
+
+    public PrefsBatch Batch()
+    {
+        var tx = inner.Batch();
+        depth++;
+        return new PrefsBatch(commit =>
+        {
+            depth--;
+            if (commit) tx.Commit();
+            else tx.Dispose();
+            if (depth == 0) Line(!commit ? "x" : inner.PendingWrites > 0 ? "w " + inner.WriteProblem : "e");
+        });
+    }
+
+    public bool IsEmpty => inner.IsEmpty;
+    public int Count => inner.Count;
+    public IReadOnlyCollection<string> UnreadableKeys => inner.UnreadableKeys;
+    public int PendingWrites => inner.PendingWrites;
+    public string? WriteProblem => inner.WriteProblem;
+    public bool Flush() => inner.Flush();
+
+    private void Tell(string key, PrefValue? value, Action change)
+    {
+        Line("i " + Encode(key, value));
+        change();
+        if (inner.PendingWrites > 0) Line("w " + inner.WriteProblem);
+        else if (depth == 0) Line("a");
+    }
+
+    private void Line(string line)
+    {
+        output.WriteLine(line);
+        output.Flush();
+    }
+
+    public static string Encode(string key, PrefValue? v) =>
+        key + "\t" + (v is { } x ? x.TypeName + "\t" + x : "-");
+
+    public static (string Key, PrefValue? Value) Decode(string text)
+    {
+        var p = text.Split('\t', 3);
+        if (p[1] == "-") return (p[0], null);
+        return (p[0], p[1] switch
+        {
+            "int" => PrefValue.Of(int.Parse(p[2], CultureInfo.InvariantCulture)),
+            "float" => PrefValue.Of(float.Parse(p[2], CultureInfo.InvariantCulture)),
+            _ => PrefValue.Of(p[2]),
+        });
+    }
+}
+
+/// <summary>
+/// The kill test on the headless game in a child process: random play on a save file, killed (SIGKILL) at
+/// random moments; the save must hold every acknowledged change, a change in flight whole or not at all, and
+/// the next start must pay every reward that was on its way.
+/// </summary>
+public static class KillRun
+{
+    /// <summary>One cycle: starts the child on the file, kills it after the given number of acknowledged
+    /// changes (or when it has printed nothing for a while), and checks the save. Null when all held.</summary>
+    public static string? Cycle(string file, int seed, int killAfter, string childAssembly)
+    {
+        var model = Rows(file);
+        var start = new ProcessStartInfo(Host())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { childAssembly, "child", file, seed.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
+        using var child = Process.Start(start)!;
+        var errors = child.StandardError.ReadToEndAsync();
+        var inFlight = new List<(string Key, PrefValue? Value)>();
+        bool inBatch = false;
+        int acked = 0;
+        string? refused = null;
+        var reader = Task.Run(() =>
+        {
+            string? line;
+            while ((line = child.StandardOutput.ReadLine()) != null)
+            {
+                if (line.StartsWith("i ", StringComparison.Ordinal))
+                {
+                    if (!inBatch && inFlight.Count > 0) inBatch = true;
+                    inFlight.Add(TellingPrefs.Decode(line[2..]));
+                    // a change made inside a batch shows as a second "i" before its end; the first one opens it
+                }
+                else if (line is "a" or "e")
+                {
+                    foreach (var (k, v) in inFlight)
+                        if (v is { } val) model[k] = val; else model.Remove(k);
+                    inFlight.Clear();
+                    inBatch = false;
+                    // killed here, but what it printed before the kill landed is read on: those changes returned too
+                    if (++acked == killAfter) Kill(child);
+                }
+                else if (line.StartsWith("w ", StringComparison.Ordinal))
+                {
+                    refused ??= line[2..];
+                }
+                else if (line == "x")
+                {
+                    inFlight.Clear();
+                    inBatch = false;
+                }
+            }
+        });
+        if (!reader.Wait(TimeSpan.FromSeconds(90))) Kill(child);
+        child.WaitForExit();
+        reader.Wait(TimeSpan.FromSeconds(5));
+        if (acked < killAfter) return $"seed {seed}: the child stopped after {acked} changes (exit {child.ExitCode}): {errors.Result}";
+
+        // What the save holds now: acknowledged changes all there, the one in flight whole or absent.
+        var saved = Rows(file);
+        var old = new Dictionary<string, PrefValue>(model);
+        var withFlight = new Dictionary<string, PrefValue>(model);
+        foreach (var (k, v) in inFlight)
+            if (v is { } val) withFlight[k] = val; else withFlight.Remove(k);
+        if (refused != null)
+            return $"seed {seed}: the store refused a write during play: {refused}";
+        if (!Same(saved, old) && !Same(saved, withFlight))
+            return $"seed {seed}, killed after {acked} changes: the save differs from the acknowledged state: {Diff(saved, old)}";
+
+        // The next start pays what was on its way; a reward with an owner (the money truck) waits for it.
+        return CheckNextStart(file, seed, saved);
+    }
+
+    private static string? CheckNextStart(string file, int seed, Dictionary<string, PrefValue> saved)
+    {
+        int coins = Int(saved, Keys.resource(0)), diamonds = Int(saved, Keys.resource(1));
+        var owned = new List<string>();
+        foreach (var (k, v) in saved)
+        {
+            if (!k.StartsWith(PendingCredits.Prefix, StringComparison.Ordinal) || k == PendingCredits.NextKey) continue;
+            var parts = (v.String ?? "").Split(',');
+            if (parts.Length >= 3) { owned.Add(k); continue; }
+            int amount = int.Parse(parts[1], CultureInfo.InvariantCulture);
+            if (parts[0] == "1") coins += amount;
+            if (parts[0] == "3") diamonds += amount;
+        }
+        using var prefs = new SqlitePreferences(file);
+        var game = new GameDriver(prefs, SoakPlayer.StartTime.AddDays(1), "en", new GameSettings { SkipLoading = true }, seed);
+        game.Step(2);
+        var problems = new List<string>();
+        if (prefs.GetInt(Keys.resource(0)) != coins) problems.Add($"coins {prefs.GetInt(Keys.resource(0))}, expected {coins}");
+        if (prefs.GetInt(Keys.level) == Int(saved, Keys.level) && prefs.GetInt(Keys.resource(1)) != diamonds)
+            problems.Add($"diamonds {prefs.GetInt(Keys.resource(1))}, expected {diamonds}");
+        foreach (var k in owned)
+            if (!prefs.HasKey(k)) problems.Add($"the owned reward {k} was paid or lost at the start");
+        foreach (var (k, _) in prefs.Values)
+            if (k.StartsWith(PendingCredits.Prefix, StringComparison.Ordinal) && k != PendingCredits.NextKey && !owned.Contains(k))
+                problems.Add($"{k} was left unpaid");
+        return problems.Count == 0 ? null : $"seed {seed}, next start: " + string.Join("; ", problems);
+    }
+
+    /// <summary>Kills the child during its first start, at a random moment; the save is then empty or a whole new farm.</summary>
+    public static string? FirstStartCycle(string file, int delayMs, string childAssembly)
+    {
+        foreach (var s in new[] { "", "-wal", "-shm" }) File.Delete(file + s);
+        var start = new ProcessStartInfo(Host()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { childAssembly, "first", file }) start.ArgumentList.Add(a);
+        using var child = Process.Start(start)!;
+        _ = child.StandardError.ReadToEndAsync();
+        _ = child.StandardOutput.ReadToEndAsync();
+        Thread.Sleep(delayMs);
+        Kill(child);
+        child.WaitForExit();
+        if (!File.Exists(file)) return null;
+        var saved = Rows(file);
+        if (saved.Count == 0) return null;
+        var shop = GameData.Load(GameDriver.SpriteSource).dataShop;
+        var missing = GameManager.FirstValues(false, shop).Where(v => !saved.TryGetValue(v.Key, out var x) || x.Kind != PrefKind.Int || x.Int != v.Value)
+            .Select(v => v.Key).ToList();
+        return missing.Count == 0 ? null : $"killed {delayMs} ms into the first start: a half farm, {missing.Count} first values missing ({string.Join(", ", missing.Take(5))})";
+    }
+
+    /// <summary>The child: random play on the save, telling every change, until it is killed.</summary>
+    public static int Child(string file, int seed)
+    {
+        using var store = new SqlitePreferences(file);
+        var prefs = new TellingPrefs(store, Console.Out);
+        var player = new SoakPlayer(Soak.StartOf(seed), seed, prefs);
+        foreach (var input in SoakInput.Generate(seed, 1_000_000))
+        {
+            player.Play(input);
+            var problem = player.Check();
+            if (problem != null)
+            {
+                Console.Error.WriteLine("soak check failed: " + problem);
+                return 1;
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>The child of the first-start kills: opens a new farm and idles.</summary>
+    public static int FirstStart(string file)
+    {
+        using var store = new SqlitePreferences(file);
+        var game = new GameDriver(store, SoakPlayer.StartTime, "en", new GameSettings { SkipLoading = true });
+        Console.WriteLine("started");
+        while (true) game.Step(10);
+    }
+
+    /// <summary>The kill command: cycles on one save, each killed at a random moment, with a first-start kill now and then.</summary>
+    public static int Command(int seed, int cycles, TextWriter output)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "cloverfold-kill-" + seed.ToString(CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(folder);
+        var file = Path.Combine(folder, "prefs.db");
+        foreach (var s in new[] { "", "-wal", "-shm" }) File.Delete(file + s);
+        var random = new Random(seed);
+        var self = typeof(KillRun).Assembly.Location;
+        int firstStarts = 0;
+        output.WriteLine($"kill: seed {seed}, {cycles} cycles, save {file}");
+        var sw = Stopwatch.StartNew();
+        for (int c = 0; c < cycles; c++)
+        {
+            string? problem;
+            if (c % 10 == 9)
+            {
+                firstStarts++;
+                problem = FirstStartCycle(Path.Combine(folder, "first.db"), random.Next(0, 2500), self);
+            }
+            else problem = Cycle(file, seed + c, random.Next(1, 400), self);
+            if (problem != null)
+            {
+                output.WriteLine($"kill: FAILED at cycle {c + 1}: {problem}");
+                return 1;
+            }
+            if ((c + 1) % 50 == 0) output.WriteLine($"  {c + 1} cycles, nothing lost ({sw.Elapsed:hh\\:mm\\:ss})");
+        }
+        output.WriteLine($"kill: seed {seed}: {cycles} cycles ({firstStarts} during a first start), nothing lost ({sw.Elapsed:hh\\:mm\\:ss})");
+        return 0;
+    }
+
+    private static Dictionary<string, PrefValue> Rows(string file)
+    {
+        if (!File.Exists(file)) return new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        using var prefs = new SqlitePreferences(file);
+        return new Dictionary<string, PrefValue>(prefs.Values, StringComparer.Ordinal);
+    }
+
+    private static int Int(Dictionary<string, PrefValue> rows, string key) => rows.TryGetValue(key, out var v) && v.Kind == PrefKind.Int ? v.Int : 0;
+
+    private static bool Same(Dictionary<string, PrefValue> a, Dictionary<string, PrefValue> b) =>
+        a.Count == b.Count && a.All(kv => b.TryGetValue(kv.Key, out var v) && v.Equals(kv.Value));
+
+    private static string Diff(Dictionary<string, PrefValue> saved, Dictionary<string, PrefValue> model) =>
+        string.Join("; ", model.Where(kv => !saved.TryGetValue(kv.Key, out var v) || !v.Equals(kv.Value)).Take(5)
+            .Select(kv => $"{kv.Key} acknowledged {kv.Value}, saved {(saved.TryGetValue(kv.Key, out var s) ? s.ToString() : "nothing")}")
+            .Concat(saved.Keys.Where(k => !model.ContainsKey(k)).Take(5).Select(k => $"{k} saved but never acknowledged")));
+
+    private static string Host() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
+
+    private static void Kill(Process p)
+    {
+        try { p.Kill(); } catch (InvalidOperationException) { }
+    }
+}
