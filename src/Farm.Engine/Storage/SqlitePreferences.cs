@@ -508,6 +508,9 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     private void Committed() => checkpointer?.Committed();
 
+    /// <summary>True once a checkpoint has run after every commit so far (always true without the checkpointer).</summary>
+    internal bool CheckpointCaughtUp => checkpointer is null || checkpointer.Progress is var p && p.Copied >= p.Commits;
+
     private bool Lookup(string key, PrefKind kind, out PrefValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -558,7 +561,8 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         private readonly long idleTicks;
         private readonly int busyCommits;
         private long lastCommit;
-        private int commits;
+        private long commits;
+        private long copiedThrough;
 
         public Checkpointer(string path, int idleMs, int busyCommits)
         {
@@ -576,6 +580,9 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             Interlocked.Increment(ref commits);
         }
 
+        /// <summary>Commits so far, and how many of them the last finished checkpoint had behind it.</summary>
+        public (long Commits, long Copied) Progress => (Volatile.Read(ref commits), Volatile.Read(ref copiedThrough));
+
         private void Run()
         {
             if (SQLitePCL.raw.sqlite3_open_v2(path, out var db, SQLitePCL.raw.SQLITE_OPEN_READWRITE, null) != SQLitePCL.raw.SQLITE_OK)
@@ -589,15 +596,16 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
                 SQLitePCL.raw.sqlite3_exec(db, "SELECT count(*) FROM sqlite_master");
                 while (!stop.Wait(PollMs))
                 {
-                    int pending = Volatile.Read(ref commits);
+                    long total = Volatile.Read(ref commits);
+                    long pending = total - copiedThrough;
                     if (pending == 0)
                         continue;
                     bool idle = System.Diagnostics.Stopwatch.GetTimestamp() - Volatile.Read(ref lastCommit) >= idleTicks;
                     if (!idle && pending < busyCommits)
                         continue;
-                    Interlocked.Add(ref commits, -pending);
                     // Passive: copies what no reader needs and never waits for the game's own writes.
                     SQLitePCL.raw.sqlite3_wal_checkpoint_v2(db, "main", SQLitePCL.raw.SQLITE_CHECKPOINT_PASSIVE, out _, out _);
+                    Volatile.Write(ref copiedThrough, total);
                 }
             }
         }

@@ -118,11 +118,13 @@ public sealed class WriteFailureTests : IDisposable
     {
         using (var prefs = new SqlitePreferences(PrefsPath, new SqliteStoreOptions { CheckpointAfterIdleMs = 5 }))
         {
-            // bursts of play with a breath between them, as a game makes its changes
+            // bursts of play with a breath between them, as a game makes its changes; each breath lasts
+            // until the checkpointer has caught up, however slowly a loaded machine runs its thread
             for (var i = 0; i < 3000; i++)
             {
                 prefs.SetInt("k" + (i % 50), i);
-                if (i % 100 == 99) Thread.Sleep(120);
+                if (i % 100 == 99)
+                    Assert.True(SpinWait.SpinUntil(() => prefs.CheckpointCaughtUp, TimeSpan.FromSeconds(60)), $"no checkpoint after commit {i}");
             }
             // no checkpoint in the commits, yet the WAL does not grow with every one of them (3000 frames would be 12 MB)
             Assert.InRange(new FileInfo(PrefsPath + "-wal").Length, 1, 3_000_000);
