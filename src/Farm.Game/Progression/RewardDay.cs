@@ -55,7 +55,12 @@ public sealed class RewardDay : GameBehaviour
             var n = (i + 2).ToString(System.Globalization.CultureInfo.InvariantCulture);
             Language?.setNameText("Thứ " + n, "Day " + n, nameDay[i]);
             bool isToday = day[i] == today;
-            if (btn[i] is { } b) b.Interactable = isToday;
+            if (btn[i] is { } b)
+            {
+                b.Interactable = isToday;
+                // Another day's button is plainly out of use: grey, not a darker green.
+                if (b.GetComponent<Image>() is { } face) face.Sprite = World.Sprites.Get(isToday ? "ui/button_green" : "ui/button_grey");
+            }
             tick[i]?.SetActive(false);
             Face(i)?.SetActive(isToday);
             if (!isToday) continue;

@@ -97,6 +97,8 @@ public sealed class DesktopAdverts : IAdvertProvider
         /// <summary>Shown: the advert is used up until the next load.</summary>
         protected void Consume()
         {
+            // Loaded on a screen that delivers no events (the loading screen): its loaded event still comes first.
+            if (Loaded && !delivered) RaiseLoaded();
             Loaded = false;
             delivered = true;
             dueAt = double.NaN;
