@@ -215,6 +215,7 @@ public sealed partial class CloverfoldGame
             args.Cancel = true;
             return;
         }
+        KeepWindow();
         // Rewards still flying to the top bar are the player's: credit them before the process ends.
         if (world != null) GameBoot.Shutdown(world);
         WaitForCacheSave();

@@ -59,10 +59,23 @@ public sealed partial class CloverfoldGame : Microsoft.Xna.Framework.Game
 #pragma warning disable RS0030 // a run without --seed draws its seed once, here; the world's source is seeded with it
         seed = options.Seed ?? Random.Shared.Next();
 #pragma warning restore RS0030
+        // A normal run opens as the window was left; a fixed-length run or a given size does not.
+        keepWindow = !options.IsScreenshotRun;
+        kept = KeptWindow.Default(options.Width, options.Height);
+        if (keepWindow)
+        {
+            kept = KeptWindow.Load(paths.DataDir, kept);
+            if (options.SizeGiven) kept = kept with { Width = options.Width, Height = options.Height, X = null, Y = null, FullScreen = false };
+        }
+        windowed = new Point(kept.Width, kept.Height);
+        audio.MusicVolume = kept.MusicVolume;
+        audio.SoundVolume = kept.SoundVolume;
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.Width,
-            PreferredBackBufferHeight = options.Height,
+            PreferredBackBufferWidth = kept.Width,
+            PreferredBackBufferHeight = kept.Height,
+            HardwareModeSwitch = false,
+            IsFullScreen = kept.FullScreen,
             GraphicsProfile = GraphicsProfile.HiDef,
             SynchronizeWithVerticalRetrace = !options.IsScreenshotRun,
             PreferMultiSampling = false,
@@ -77,6 +90,38 @@ public sealed partial class CloverfoldGame : Microsoft.Xna.Framework.Game
 
     private double windowAt;
     private bool loaded;
+    private readonly bool keepWindow;
+    private KeptWindow kept;
+    /// <summary>The window's size the last time it was not full screen.</summary>
+    private Point windowed;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        if (keepWindow && !kept.FullScreen && kept.X is { } x && kept.Y is { } y && OnSomeDisplay(x, y))
+            Window.Position = new Point(x, y);
+    }
+
+    /// <summary>Whether a window at this corner shows its title bar on the current display.</summary>
+    private bool OnSomeDisplay(int x, int y)
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return x > -kept.Width + 80 && y >= 0 && x < mode.Width - 80 && y < mode.Height - 40;
+    }
+
+    /// <summary>Keeps the window's size, place, full-screen state and the volumes for the next run.</summary>
+    private void KeepWindow()
+    {
+        if (!keepWindow) return;
+        var pos = Window.Position;
+        kept = kept with
+        {
+            Width = windowed.X, Height = windowed.Y, FullScreen = graphics.IsFullScreen,
+            X = graphics.IsFullScreen ? kept.X : pos.X, Y = graphics.IsFullScreen ? kept.Y : pos.Y,
+            MusicVolume = audio.MusicVolume, SoundVolume = audio.SoundVolume,
+        };
+        if (kept.Save(paths.DataDir)) Log.Info($"Window kept: {kept}.");
+    }
 
     /// <summary>
     /// The window shows a plain first frame (the loading screen's colour) at once; the game is put
@@ -147,6 +192,7 @@ public sealed partial class CloverfoldGame : Microsoft.Xna.Framework.Game
         graphics.PreferredBackBufferWidth = b.Width;
         graphics.PreferredBackBufferHeight = b.Height;
         graphics.ApplyChanges();
+        if (!graphics.IsFullScreen) windowed = new Point(b.Width, b.Height);
     }
 
     protected override void UnloadContent()

@@ -18,6 +18,24 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
 
     public bool IsSilent => silent;
 
+    private float music = 1f, sound = 1f;
+
+    /// <summary>Volume of the looping clips (the music), 0…1, also for those already playing.</summary>
+    public float MusicVolume
+    {
+        get => music;
+        set { music = Math.Clamp(value, 0f, 1f); foreach (var p in playing) p.Rescale(); }
+    }
+
+    /// <summary>Volume of the one-off clips (the sounds), 0…1, also for those already playing.</summary>
+    public float SoundVolume
+    {
+        get => sound;
+        set { sound = Math.Clamp(value, 0f, 1f); foreach (var p in playing) p.Rescale(); }
+    }
+
+    private float Master(bool loop) => loop ? music : sound;
+
     /// <summary>Sounds started and not yet finished or stopped.</summary>
     public int ActiveCount
     {
@@ -40,10 +58,10 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
             }
             var instance = effect.CreateInstance();
             instance.IsLooped = loop;
-            instance.Volume = Math.Clamp(volume, 0f, 1f);
+            instance.Volume = Math.Clamp(volume, 0f, 1f) * Master(loop);
             instance.Play();
             Sweep();
-            var p = new Playing(instance);
+            var p = new Playing(this, instance, volume);
             playing.Add(p);
             return p;
         }
@@ -90,15 +108,22 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
         playing.Clear();
     }
 
-    private sealed class Playing(SoundEffectInstance instance) : IPlayingSound, IDisposable
+    private sealed class Playing(MonoGameAudio owner, SoundEffectInstance instance, float volume) : IPlayingSound, IDisposable
     {
         private bool disposed;
+        private float own = Math.Clamp(volume, 0f, 1f);
 
         public bool IsPlaying => !disposed && instance.State == SoundState.Playing;
 
         public void SetVolume(float volume)
         {
-            if (!disposed) instance.Volume = Math.Clamp(volume, 0f, 1f);
+            own = Math.Clamp(volume, 0f, 1f);
+            Rescale();
+        }
+
+        public void Rescale()
+        {
+            if (!disposed) instance.Volume = own * owner.Master(instance.IsLooped);
         }
 
         public void Stop()

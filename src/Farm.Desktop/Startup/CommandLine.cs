@@ -126,7 +126,7 @@ public static class CommandLine
                         || !int.TryParse(view[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
                         || w < 320 || h < 240 || w > 8192 || h > 8192)
                         return Fail($"--size needs WIDTHxHEIGHT between 320x240 and 8192x8192, not \"{v}\".");
-                    o = o with { Width = w, Height = h };
+                    o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
                 }
                 default:

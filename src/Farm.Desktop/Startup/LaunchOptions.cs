@@ -19,6 +19,8 @@ public sealed record LaunchOptions
     public string? Language { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>The size came from the command line: it wins over the window kept from the last run.</summary>
+    public bool SizeGiven { get; init; }
     public bool RebuildArt { get; init; }
     public bool SoundCheck { get; init; }
     public bool ShowFps { get; init; }

@@ -98,6 +98,8 @@ public sealed class GameSettings
                             case nameof(rewardedUnit): rewarded = p.Value.GetString() ?? rewarded; break;
                             case nameof(shareLink): share = p.Value.GetString() ?? ""; break;
                             case nameof(rateLink): rate = p.Value.GetString() ?? ""; break;
+                            // The desktop keeps its window and volumes here too.
+                            case "window" or "musicVolume" or "soundVolume" or "uiScale": break;
                             default: problem = $"{path}: unknown setting \"{p.Name}\" ignored."; break;
                         }
                     }
