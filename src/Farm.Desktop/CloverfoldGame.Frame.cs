@@ -15,7 +15,6 @@ public sealed partial class CloverfoldGame
 {
     private static readonly XnaColor Backdrop = new(0x3c, 0x55, 0x2a);
     private readonly Stopwatch realTime = Stopwatch.StartNew();
-    private KeyboardState lastKeys;
     private int steppedFrames;
     private long drawnFrames;
     private bool screenshotRequested;
@@ -47,23 +46,37 @@ public sealed partial class CloverfoldGame
         base.Update(gameTime);
     }
 
+    /// <summary>Keys pressed since the last frame, from the window's key events: a tap shorter than a
+    /// frame still counts, where polling the keyboard would miss it.</summary>
+    private readonly Queue<Keys> pressed = new();
+
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        if (pressed.Count < 32) pressed.Enqueue(e.Key);
+    }
+
     private void ReadKeys(float dt)
     {
         var keys = Keyboard.GetState();
+        while (pressed.TryDequeue(out var key))
+        {
+            if (!IsActive) continue;
+            switch (key)
+            {
+                case Keys.F3: fps.Visible = !fps.Visible; break;
+                case Keys.F12: screenshotRequested = true; break;
+                case Keys.F11: ToggleFullScreen(); break;
+                case Keys.Escape: DesktopKeys.Escape(world); break;
+                case Keys.OemPlus or Keys.Add: DesktopKeys.Zoom(world, 1); break;
+                case Keys.OemMinus or Keys.Subtract: DesktopKeys.Zoom(world, -1); break;
+            }
+        }
         if (IsActive)
         {
-            bool Pressed(Keys k) => keys.IsKeyDown(k) && !lastKeys.IsKeyDown(k);
-            if (Pressed(Keys.F3)) fps.Visible = !fps.Visible;
-            if (Pressed(Keys.F12)) screenshotRequested = true;
-            if (Pressed(Keys.F11)) ToggleFullScreen();
-            if (Pressed(Keys.Escape)) DesktopKeys.Escape(world);
-            if (Pressed(Keys.OemPlus) || Pressed(Keys.Add)) DesktopKeys.Zoom(world, 1);
-            if (Pressed(Keys.OemMinus) || Pressed(Keys.Subtract)) DesktopKeys.Zoom(world, -1);
             float x = (keys.IsKeyDown(Keys.Right) || keys.IsKeyDown(Keys.D) ? 1 : 0) - (keys.IsKeyDown(Keys.Left) || keys.IsKeyDown(Keys.A) ? 1 : 0);
             float y = (keys.IsKeyDown(Keys.Up) || keys.IsKeyDown(Keys.W) ? 1 : 0) - (keys.IsKeyDown(Keys.Down) || keys.IsKeyDown(Keys.S) ? 1 : 0);
             DesktopKeys.Pan(world, new System.Numerics.Vector2(x, y), dt);
         }
-        lastKeys = keys;
     }
 
     /// <summary>The loading screen's background, shown alone in the first frame.</summary>

@@ -86,6 +86,7 @@ public sealed partial class CloverfoldGame : Microsoft.Xna.Framework.Game
         Window.Title = Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
+        Window.KeyDown += OnKeyDown;
     }
 
     private double windowAt;
