@@ -17,7 +17,7 @@ namespace Farm.Game.Progression;
 /// <see cref="step"/>, <see cref="check"/> and the world owner's guide flag for its own rules.
 /// "step" is saved while the tutorial runs, so a restart resumes it.
 /// </summary>
-public sealed partial class Guide : GameBehaviour
+public sealed partial class Guide : GameBehaviour, IUpdatable
 {
     public const int Steps = 20, Sent = 20, Finished = 21;
 
@@ -115,7 +115,8 @@ public sealed partial class Guide : GameBehaviour
         if (shop != null && uiHand != null)
         {
             tayChiShop = World.Instantiate(uiHand, shop.GameObject);
-            tayChiShop.LocalPosition = new Vector3(0, 50, 0);
+            // On the button's upper left, so the hand stays on screen beside the window's corner.
+            tayChiShop.LocalPosition = new Vector3(-22, 18, 0);
             tayChiShop.SetActive(false);
         }
         if (scrollShop != null && uiDragHint != null) tayKeoShop = World.Instantiate(uiDragHint, scrollShop.GameObject);
@@ -173,8 +174,8 @@ public sealed partial class Guide : GameBehaviour
         /* 8 */ g =>
         {
             if (g.FirstPen is { } pen) g.moveCam(TapSpot(pen));
-            g.Place(g.tayKeoShop, new Vector2(265, 0));
             g.OpenShop(1, pressed: false);
+            g.HintCard(ShopIndex.FirstAnimal);
         },
         /* 9 */ g => { g.SetButton(g.shop, false); g.PointAt(g.FirstPen); },
         /* 10 */ g => { g.PointAt(g.FirstPen); g.Place(g.tayKeoThuH, new Vector2(-60, -52)); },
@@ -182,8 +183,8 @@ public sealed partial class Guide : GameBehaviour
         /* 12 */ g =>
         {
             g.SetTap(g.FirstPen, false);
-            g.Place(g.tayKeoShop, new Vector2(265, 0));
             g.OpenShop(0, pressed: false);
+            g.HintCard(ShopIndex.FeedMill);
             g.ShowRoom();
         },
         /* 13 */ g =>
@@ -202,8 +203,8 @@ public sealed partial class Guide : GameBehaviour
         {
             g.Park(g.tayChi);
             g.Park(g.tayChiKimCuong);
-            g.Place(g.tayKeoShop, Vector2.Zero);
             g.OpenShop(2, pressed: false);
+            g.HintCard(ShopIndex.FruitTrees.First);
             g.ShowRoom();
         },
         /* 16 */ g =>
@@ -255,6 +256,8 @@ public sealed partial class Guide : GameBehaviour
             SetTap(e.Obstacle, false);
             stepGuide(StepClearObstacle + 1);
         });
+        // The board's dialog covers the map: its own hand takes over.
+        Follow<OrderBoardOpened>(_ => { if (step == 19) Park(tayChi); });
         Follow<OrderCardPressed>(_ =>
         {
             if (step != 19) return;
@@ -435,26 +438,52 @@ public sealed partial class Guide : GameBehaviour
         tayChi.Position = new Vector3(at, 0);
     }
 
+    /// <summary>Puts a hand away: the map hand far off the farm; a hand in a panel, where (100, 100) would
+    /// still be on screen, is hidden.</summary>
     private void Park(GameObject? hand)
     {
-        if (hand is { IsDestroyed: false }) hand.LocalPosition = Parked;
+        if (hand is not { IsDestroyed: false }) return;
+        over.Remove(hand);
+        if (hand.Canvas != null) hand.SetActive(false);
+        else hand.LocalPosition = Parked;
     }
 
     private void Place(GameObject? hand, Vector2 local)
     {
         if (hand is not { IsDestroyed: false }) return;
+        over.Remove(hand);
         hand.SetActive(true);
         hand.LocalPosition = new Vector3(local, 0);
     }
 
-    /// <summary>Puts a panel hand over another object of the same panel.</summary>
-    private static void PlaceOver(GameObject? hand, GameObject? target)
+    /// <summary>Panel hands kept over an object of their panel, as the panel slides, scrolls or pops in.</summary>
+    private readonly Dictionary<GameObject, GameObject> over = new();
+
+    /// <summary>Puts a panel hand over the middle of another object of its panel, and keeps it there.</summary>
+    private void PlaceOver(GameObject? hand, GameObject? target)
     {
-        if (hand is not { IsDestroyed: false } || target == null || hand.Parent is not { } parent) return;
+        if (hand is not { IsDestroyed: false } || target == null) return;
+        hand.SetActive(true);
+        over[hand] = target;
+        Follow(hand, target);
+    }
+
+    public void Update()
+    {
+        foreach (var (hand, target) in over)
+            if (hand.ActiveInHierarchy && !target.IsDestroyed) Follow(hand, target);
+    }
+
+    private static void Follow(GameObject hand, GameObject target)
+    {
+        if (hand.Parent is not { } parent) return;
+        // A panel scaled to nothing (not popped in yet) has no place to give.
+        var s = parent.WorldMatrix;
+        if (MathF.Abs(s.M11 * s.M22 - s.M12 * s.M21) < 1e-6f) return;
         var centre = target.TransformPoint(target.LocalRect.Min + target.LocalRect.Size / 2);
         var local = parent.InverseTransformPoint(centre);
-        hand.SetActive(true);
-        hand.LocalPosition = new Vector3(local.X, local.Y, 0);
+        var lp = hand.LocalPosition;
+        if (lp.X != local.X || lp.Y != local.Y) hand.LocalPosition = new Vector3(local, 0);
     }
 
     private void SetTap(GameObject? go, bool on)
@@ -485,6 +514,15 @@ public sealed partial class Guide : GameBehaviour
         }
         if (tab >= 0) ShopManager?.OpenTab(tab);
         ButtonManager?.openShop();
+    }
+
+    /// <summary>The shop's drag hint on the card to buy (the list does not scroll in the tutorial, so the card
+    /// stays where the hint shows it).</summary>
+    private void HintCard(int index)
+    {
+        if (ShopManager?.content is not { } content || index >= content.ChildCount) return;
+        World.Layout();
+        PlaceOver(tayKeoShop, content.GetChild(index));
     }
 
     /// <summary>Free cells this wide and deep take any of the tutorial's purchases.</summary>

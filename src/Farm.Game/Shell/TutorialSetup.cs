@@ -22,7 +22,7 @@ public static class TutorialSetup
         if (ctx.GameManager?.GameObject.GetComponent<Guide>() is not { } guide) return;
         guide.mapHand = MapHand;
         guide.uiHand = PanelHand;
-        guide.uiDragHint = FarmingSetup.DragHint;
+        guide.uiDragHint = ShopDragHint;
         var hud = ctx.Hud;
         guide.shop = hud.ShopButton.GetComponent<Button>();
         guide.button = new[] { hud.SettingButton, hud.VideoButton }
@@ -64,6 +64,24 @@ public static class TutorialSetup
         var at = new Vector2(s.Width * (0.5f - Tip.X), -s.Height * (0.5f - Tip.Y));
         var hand = Ui.NativeImage(w, root, "Hand", "ui/hand", at, raycast: false);
         Tap(hand.GameObject, at, 14f, upIsPositive: true);
+        return root;
+    });
+
+    /// <summary>The drag hint in the shop: the hand presses the card and draws it up out of the list, onto the farm.</summary>
+    public static readonly Template ShopDragHint = new("TayKeoShop", w =>
+    {
+        var root = w.CreateObject("TayKeoShop");
+        root.Size = new Vector2(1, 1);
+        var s = w.Sprites.Get("ui/hand");
+        var at = new Vector2(s.Width * (0.5f - Tip.X), -s.Height * (0.5f - Tip.Y));
+        var hand = Ui.NativeImage(w, root, "Hand", "ui/hand", at, raycast: false);
+        var move = hand.GameObject.AddComponent<Animator>();
+        move.AddState(new AnimatorState("Drag", 1.4f, true, (o, t) =>
+        {
+            float k = t / 1.4f;
+            float u = k < 0.7f ? k / 0.7f : 1 - (k - 0.7f) / 0.3f;
+            o.LocalPosition = new Vector3(at + new Vector2(30, 170) * u, 0);
+        }), isDefault: true);
         return root;
     });
 

@@ -96,6 +96,25 @@ internal sealed class TutorialPlayer
         return p;
     }
 
+    /// <summary>A panel hand's fingertip lies on another object of the screen.</summary>
+    public void PanelHandOver(GameObject? hand, GameObject target, string what)
+    {
+        var p = PanelHand(hand, what);
+        Game.World.Layout();
+        var r = target.LocalRect;
+        var a = ScreenOf(target, r.Min);
+        var b = ScreenOf(target, r.Min + r.Size);
+        var (min, max) = (Vector2.Min(a, b), Vector2.Max(a, b));
+        Assert.True(p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y, $"step {Step}: {what} at {p} is not on {target.Name} ({min}–{max})");
+    }
+
+    private Vector2 ScreenOf(GameObject ui, Vector2 local)
+    {
+        var p = ui.TransformPoint(local);
+        var canvas = ui.Canvas;
+        return canvas != null && canvas.Mode == Farm.Engine.UI.CanvasMode.Screen ? canvas.CanvasToScreen(p) : Game.ToScreen(p);
+    }
+
     private Vector2 ScreenOfPoint(GameObject ui)
     {
         Game.World.Layout();

@@ -6,6 +6,7 @@ using Farm.Game.Farming;
 using Farm.Game.Production;
 using Farm.Game.Progression;
 using Farm.Game.Shell;
+using Farm.Game.Tests.Shell;
 
 namespace Farm.Game.Tests.Progression;
 
@@ -39,6 +40,8 @@ public class TutorialPlaythroughTests
                 p.Click(hud.ShopButton);
                 break;
             case 3:
+                // no hint in the shop list yet: a parked panel hand is hidden, not left on screen
+                Assert.False(g.tayKeoShop is { ActiveInHierarchy: true }, "a drag hint shows in the shop at step 3");
                 p.BuyFromShop(ShopIndex.Field, p.FreeSpot(2, 2));
                 break;
             case 5:
@@ -48,7 +51,7 @@ public class TutorialPlaythroughTests
                 p.BuyFromShop(ShopIndex.FirstPen, p.FreeSpot(4, 4));
                 break;
             case 8:
-                p.PanelHand(g.tayKeoShop, "shop drag hint");
+                p.PanelHandOver(g.tayKeoShop, p.Game.Card(ShopIndex.FirstAnimal).GameObject, "shop drag hint");
                 p.BuyFromShop(ShopIndex.FirstAnimal, At(p.First(gm.ObCage)!) + new Vector2(0.42f, 0.6f));
                 break;
             case 9:
@@ -66,7 +69,7 @@ public class TutorialPlaythroughTests
                 p.Click(hud.LevelUpDialog.FindChild("Close")!);
                 break;
             case 12:
-                p.PanelHand(g.tayKeoShop, "shop drag hint");
+                p.PanelHandOver(g.tayKeoShop, p.Game.Card(ShopIndex.FeedMill).GameObject, "shop drag hint");
                 p.BuyFromShop(ShopIndex.FeedMill, p.FreeSpot(3, 3));
                 break;
             case 13:
@@ -89,7 +92,7 @@ public class TutorialPlaythroughTests
             case 14:
             {
                 var popup = p.Game.Get<DialogController>().dialogMachine!;
-                p.PanelHand(g.tayChiKimCuong, "diamond hand");
+                p.PanelHandOver(g.tayChiKimCuong, popup.FindPath("Panel/Body/Time/FinishNow")!, "diamond hand");
                 p.Click(popup.FindPath("Panel/Body/Time/FinishNow")!);
                 Assert.True(p.Until(() => g.tayChi is { ActiveInHierarchy: true } h && h.Position.X < 50, 3f));
                 p.Run(0.5f);
@@ -97,7 +100,7 @@ public class TutorialPlaythroughTests
                 break;
             }
             case 15:
-                p.PanelHand(g.tayKeoShop, "shop drag hint");
+                p.PanelHandOver(g.tayKeoShop, p.Game.Card(ShopIndex.FruitTrees.First).GameObject, "shop drag hint");
                 p.BuyFromShop(ShopIndex.FruitTrees.First, p.FreeSpot(2, 2));
                 break;
             case 16:
@@ -114,9 +117,9 @@ public class TutorialPlaythroughTests
                 p.TapMapHand();
                 var order = p.Game.Context!.OrderDialog;
                 Assert.True(order.LocalScale.X > 0.5f, "the order board did not open");
-                p.PanelHand(g.tayChiOder, "order hand");
+                p.PanelHandOver(g.tayChiOder, g.firstOrderCard!, "order hand");
                 p.Click(g.firstOrderCard!);
-                p.PanelHand(g.tayChiOder, "order hand");
+                p.PanelHandOver(g.tayChiOder, g.sendButton!, "order hand");
                 p.Click(g.sendButton!);
                 break;
             }
