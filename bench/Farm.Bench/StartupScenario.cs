@@ -19,6 +19,12 @@ public static partial class StartupScenario
     [GeneratedRegex(@"Screen ""GamePlay"".* working set ([0-9]+) MiB")]
     private static partial Regex WorkingSet();
 
+    [GeneratedRegex(@"Screen ""GamePlay"": ([0-9]+) draw commands, ([0-9]+) draw calls")]
+    private static partial Regex DrawCalls();
+
+    [GeneratedRegex(@"Renderer benchmark: .*renderer ([0-9]+\.[0-9]+) ms, bare SpriteBatch ([0-9]+\.[0-9]+) ms.*ratio ([0-9]+\.[0-9]+)")]
+    private static partial Regex RendererRatio();
+
     private static string? RepoRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
@@ -59,6 +65,18 @@ public static partial class StartupScenario
             Add(report, "working set on the farm, warm (MiB)", warmSet, "", 1);
             Add(report, "working set on the farm, cold (MiB)", coldSet, "", 1);
 
+            // The renderer against a bare SpriteBatch on the same quads, in the real window.
+            var env = new Dictionary<string, string> { ["FARM_RENDER_BENCH"] = "200" };
+            var data = Path.Combine(scratch.FullName, "renderer");
+            if (Run(game, ["--data-dir", data, "--lang", "en"], warmCache, out var rerr, out _, env) && RendererRatio().Match(rerr) is { Success: true } rm)
+            {
+                double ours = double.Parse(rm.Groups[1].Value, CultureInfo.InvariantCulture), bareMs = double.Parse(rm.Groups[2].Value, CultureInfo.InvariantCulture);
+                var calls = DrawCalls().Match(rerr);
+                report.Add(new Row("renderer", "a farm frame's pictures, renderer", new Sample([ours * 1000], 0),
+                    $"bare SpriteBatch on the same quads {bareMs:0.000} ms, ratio {rm.Groups[3].Value}" +
+                    (calls.Success ? $"; the farm screen: {calls.Groups[1].Value} commands, {calls.Groups[2].Value} draw calls" : "")));
+            }
+
             var bare = Environment.GetEnvironmentVariable("FARM_BARE_WINDOW")
                        ?? (root == null ? null : Path.Combine(root, "..", "shared", "tools", "bare-window", "bin", "Release", "net10.0", "BareWindow"));
             if (bare != null && File.Exists(bare))
@@ -94,9 +112,10 @@ public static partial class StartupScenario
         return FirstFrame().Match(err) is { Success: true } m ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : null;
     }
 
-    private static bool Run(string exe, string[] args, string? cache, out string stderr, out string stdout)
+    private static bool Run(string exe, string[] args, string? cache, out string stderr, out string stdout, Dictionary<string, string>? env = null)
     {
         var psi = new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var (k, v) in env ?? new()) psi.Environment[k] = v;
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (cache != null) psi.Environment["XDG_CACHE_HOME"] = cache;
         using var p = Process.Start(psi)!;

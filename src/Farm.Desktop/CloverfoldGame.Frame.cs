@@ -14,6 +14,11 @@ namespace Farm.Desktop;
 public sealed partial class CloverfoldGame
 {
     private static readonly XnaColor Backdrop = new(0x3c, 0x55, 0x2a);
+
+    // FARM_RENDER_BENCH=N: once the farm is up, time the renderer against a bare SpriteBatch over N frames, then quit.
+    private readonly int rendererBenchFrames =
+        int.TryParse(Environment.GetEnvironmentVariable("FARM_RENDER_BENCH"), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 0;
+    private int benchWait;
     private readonly Stopwatch realTime = Stopwatch.StartNew();
     private int steppedFrames;
     private long drawnFrames;
@@ -130,6 +135,11 @@ public sealed partial class CloverfoldGame
         var view = new ViewMapping(worldToPixels, QuadMath.CanvasToPixels(canvasScale, w, h), new Rectangle(0, 0, w, h), canvasScale);
         renderer.Draw(drawList.Commands, view);
         DrawOverlays(canvasScale);
+        if (rendererBenchFrames > 0 && art.IsComplete && world.CurrentScene == GameBoot.GamePlayScene && ++benchWait == 60)
+        {
+            Log.Info(RendererBenchmark.Run(GraphicsDevice, batch, renderer, art, drawList.Commands, view, rendererBenchFrames));
+            Exit();
+        }
     }
 
     private void DrawOverlays(float canvasScale)
