@@ -69,6 +69,25 @@ public sealed class FarmScenario
         return prefs;
     }
 
+    /// <summary>Writes the farm at <paramref name="times"/> × the shop's caps into a save file the program can open.</summary>
+    internal static void WriteSave(string folder, int times)
+    {
+        var memory = Save(times, out _);
+        Directory.CreateDirectory(folder);
+        using var prefs = new SqlitePreferences(Path.Combine(folder, "prefs.db"));
+        using var batch = prefs.Batch();
+        foreach (var (key, v) in memory.Values)
+        {
+            switch (v.Kind)
+            {
+                case PrefKind.Int: prefs.SetInt(key, v.Int); break;
+                case PrefKind.Float: prefs.SetFloat(key, v.Float); break;
+                default: prefs.SetString(key, v.String ?? ""); break;
+            }
+        }
+        batch.Commit();
+    }
+
     private int CountObjects()
     {
         int n = 0;

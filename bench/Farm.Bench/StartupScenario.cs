@@ -65,16 +65,24 @@ public static partial class StartupScenario
             Add(report, "working set on the farm, warm (MiB)", warmSet, "", 1);
             Add(report, "working set on the farm, cold (MiB)", coldSet, "", 1);
 
-            // The renderer against a bare SpriteBatch on the same quads, in the real window.
-            var env = new Dictionary<string, string> { ["FARM_RENDER_BENCH"] = "200" };
-            var data = Path.Combine(scratch.FullName, "renderer");
-            if (Run(game, ["--data-dir", data, "--lang", "en"], warmCache, out var rerr, out _, env) && RendererRatio().Match(rerr) is { Success: true } rm)
+            // The renderer against a bare SpriteBatch on the same quads, in the real window: a new farm, and the
+            // farm at 16 × the shop's caps (the camera where the game opens it).
+            foreach (int times in new[] { 0, 16 })
             {
-                double ours = double.Parse(rm.Groups[1].Value, CultureInfo.InvariantCulture), bareMs = double.Parse(rm.Groups[2].Value, CultureInfo.InvariantCulture);
-                var calls = DrawCalls().Match(rerr);
-                report.Add(new Row("renderer", "a farm frame's pictures, renderer", new Sample([ours * 1000], 0),
-                    $"bare SpriteBatch on the same quads {bareMs:0.000} ms, ratio {rm.Groups[3].Value}" +
-                    (calls.Success ? $"; the farm screen: {calls.Groups[1].Value} commands, {calls.Groups[2].Value} draw calls" : "")));
+                var env = new Dictionary<string, string> { ["FARM_RENDER_BENCH"] = "200" };
+                var data = Path.Combine(scratch.FullName, "renderer" + times);
+                if (times > 0) FarmScenario.WriteSave(data, times);
+                if (Run(game, ["--data-dir", data, "--lang", "en"], warmCache, out var rerr, out _, env) && RendererRatio().Match(rerr) is { Success: true } rm)
+                {
+                    double ours = double.Parse(rm.Groups[1].Value, CultureInfo.InvariantCulture), bareMs = double.Parse(rm.Groups[2].Value, CultureInfo.InvariantCulture);
+                    var calls = DrawCalls().Match(rerr);
+                    var ws = WorkingSet().Match(rerr);
+                    report.Add(new Row("renderer", times == 0 ? "a new farm's pictures, renderer" : $"farm ×{times}'s pictures, renderer", new Sample([ours * 1000], 0),
+                        $"bare SpriteBatch on the same quads {bareMs:0.000} ms, ratio {rm.Groups[3].Value}" +
+                        (calls.Success ? $"; farm screen: {calls.Groups[1].Value} commands, {calls.Groups[2].Value} draw calls" : "") +
+                        (ws.Success ? $", working set {ws.Groups[1].Value} MiB" : "")));
+                }
+                else Console.Error.WriteLine($"  renderer ×{times}: no result");
             }
 
             var bare = Environment.GetEnvironmentVariable("FARM_BARE_WINDOW")
