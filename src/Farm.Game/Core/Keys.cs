@@ -42,6 +42,8 @@ public static class Keys
     public static string numberAnimal(string name) => "numberAnimal" + name;
     public static string hive(string name) => "hive" + name;
     public const string namephahuy = "namephahuy";
+    /// <summary>The moment the farm was last seen running (a timer stamp), for the welcome-back note.</summary>
+    public const string timeQuit = "timeQuit";
 
     // orders
     public static string numberSell(int slot) => "numberSell" + Num(slot);
@@ -78,7 +80,7 @@ public static class Keys
     {
         level, exp, expmax, step, "resource", "ns", "storage", "storageMax", "levelsd", "slkeo", "slmax",
         "posx", "posy", "scaleX", "timeSave", "checkSeed", "slnau", "idvpmachine", "numberAnimal", "hive",
-        namephahuy, "numberSell", idOder, deliveryCoin, deliveryExp, customerId, customerNumber, customerCoin, nameday, idVideo, "taskMax", "task", move, checkDrag,
+        namephahuy, timeQuit, "numberSell", idOder, deliveryCoin, deliveryExp, customerId, customerNumber, customerCoin, nameday, idVideo, "taskMax", "task", move, checkDrag,
         PendingCredits.Prefix,
     };
 

@@ -80,6 +80,7 @@ public sealed class Animal : GameBehaviour, IWorldPointerHandler, ITriggerHandle
             Marker(true);
             timeLive = 0;
             Play(Ready);
+            World.TryGet<Progression.AwaySummary>()?.Finished(Progression.AwayKind.Animal, Produce, elapsed - time);
         }
         checkAn = true;
     }

@@ -83,6 +83,7 @@ public sealed class Field : GameBehaviour, IWorldPointerHandler, ITriggerHandler
             timeLive = 0;
             Child(3)?.SetActive(true);
             SetStage(2);
+            World.TryGet<AwaySummary>()?.Finished(AwayKind.Field, crop, elapsed - time);
         }
     }
 

@@ -69,6 +69,7 @@ public sealed class Hive : GameBehaviour, IWorldPointerHandler, ITimedWork
         {
             int elapsed = TimeManager?.timeOutApp(Name) ?? 0;
             timeLive = elapsed < time ? time - elapsed : 0;
+            if (elapsed >= time) World.TryGet<Progression.AwaySummary>()?.Finished(Progression.AwayKind.Hive, Honey, elapsed - time);
             StartJar();
         }
         if (numberHoney > 0)

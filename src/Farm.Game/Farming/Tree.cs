@@ -71,6 +71,7 @@ public sealed class Tree : GameBehaviour, IWorldPointerHandler, ITimedWork
         }
         if (remaining <= 0)
         {
+            World.TryGet<AwaySummary>()?.Finished(AwayKind.Tree, Fruit, -remaining);
             Ripe();
             return;
         }

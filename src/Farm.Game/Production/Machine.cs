@@ -91,6 +91,8 @@ public sealed class Machine : GameBehaviour, IWorldPointerHandler
                 break;
             }
             elapsed -= t;
+            // `elapsed` is now the time since this item was done.
+            World.TryGet<AwaySummary>()?.Finished(AwayKind.Machine, idVatPham[0], elapsed);
             idVpNauXong.Add(idVatPham[0]);
             idVatPham.RemoveAt(0);
             walked = true;

@@ -19,5 +19,9 @@ public static class GameBoot
     }
 
     /// <summary>The game is closing normally: settle what is still under way.</summary>
-    public static void Shutdown(World world) => Feedback.FlyHarvest.CreditInFlight(world);
+    public static void Shutdown(World world)
+    {
+        Feedback.FlyHarvest.CreditInFlight(world);
+        if (world.TryGet<Progression.AwaySummary>() != null) Progression.AwaySummary.Stamp(world);
+    }
 }

@@ -27,6 +27,8 @@ public static class HudSetup
         // The tutorial opens the calendar at a start after it and once when it ends.
         var calendar = w.Register(RewardDayDialog.Build(w, ctx.DialogCanvas));
         if (!ctx.Settings.SkipCalendar && ctx.GameManager.GetComponent<Farm.Game.Progression.Guide>() is { } guide) guide.showCalendar = calendar.showCalendar;
+        // After the calendar, so it lies over it if both were ever open.
+        AwaySummaryDialog.Build(ctx);
 
         var buttons = bottom.Buttons;
         buttons.showShop = shop.Root;
