@@ -147,7 +147,11 @@ public sealed partial class CloverfoldGame
         fps.Frame(realTime.Elapsed.TotalSeconds);
         if (!fps.Visible) return;
         renderer.BeginPixels();
-        text.DrawPixels(batch, fps.Text, new Vector2(10, 8), 20 * Math.Max(1, canvasScale), XnaColor.White, new XnaColor(0x4e, 0x2a, 0x1a));
+        // At the top's middle, between the level bar and the purses, so it covers neither.
+        float px = 20 * Math.Max(1, canvasScale);
+        var label = fps.Text;
+        float x = (GraphicsDevice.PresentationParameters.BackBufferWidth - text.MeasurePixels(label, px)) / 2;
+        text.DrawPixels(batch, label, new Vector2(MathF.Round(x), 8), px, XnaColor.White, new XnaColor(0x4e, 0x2a, 0x1a));
         renderer.End();
     }
 

@@ -121,16 +121,23 @@ public sealed class RecieveCoin : GameBehaviour, IUpdatable
     {
         if (PointedCoin) return;
         PointedCoin = true;
-        if (pendingId >= 0)
+        // Landing on its counter, the counter counts up to the new value and pops.
+        if (!quiet && CounterPunch.For(World, id) is { } counter) counter.Land(Pay);
+        else Pay();
+
+        void Pay()
         {
-            PendingCredits.Pay(World, pendingId, quiet);
-            return;
-        }
-        switch (id)
-        {
-            case 0: LevelManager?.tangExp(numberCoin, quiet); break;
-            case 1: ResourceManager?.updateResource(0, numberCoin); break;
-            case 3: ResourceManager?.updateResource(1, numberCoin); break;
+            if (pendingId >= 0)
+            {
+                PendingCredits.Pay(World, pendingId, quiet);
+                return;
+            }
+            switch (id)
+            {
+                case 0: LevelManager?.tangExp(numberCoin, quiet); break;
+                case 1: ResourceManager?.updateResource(0, numberCoin); break;
+                case 3: ResourceManager?.updateResource(1, numberCoin); break;
+            }
         }
     }
 

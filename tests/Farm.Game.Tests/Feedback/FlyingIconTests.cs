@@ -112,3 +112,55 @@ public class FlyingIconTests
         Assert.Equal(3, prefs.GetInt(Keys.exp));
     }
 }
+
+public class CounterPunchTests
+{
+    private static Farm.Engine.UI.Text Coins(Farm.Game.Testing.GameDriver g) =>
+        g.Context!.Hud.Coin.Parent!.FindPath("Balance")!.GetComponent<Farm.Engine.UI.Text>()!;
+
+    private static RecieveCoin Coin(Farm.Game.Testing.GameDriver game, int count)
+    {
+        game.Get<FlyHarvest>().iconFlyBay(null, new Vector2(6, 0), count, 1);
+        return game.Get<FlyHarvest>().ob!.GetComponent<RecieveCoin>()!;
+    }
+
+    [Fact]
+    public void A_landing_counts_up_and_pops_and_ends_on_the_credited_value()
+    {
+        var game = FeedbackFarm.Open(coins: 100, diamonds: 10);
+        var label = Coins(game);
+        var icon = Coin(game, 40);
+        Assert.True(game.Until(() => icon.GameObject.IsDestroyed, 10f));
+        Assert.Equal(140, game.Prefs.GetInt(Keys.resource(0)));
+        var seen = new List<int>();
+        float biggest = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            seen.Add(int.Parse(label.Value));
+            biggest = Math.Max(biggest, label.GameObject.LocalScale.X);
+            game.Step();
+        }
+        Assert.True(seen[0] < 140 && seen[0] >= 100, $"starts at {seen[0]}");
+        Assert.Equal(seen.OrderBy(v => v), seen);
+        Assert.Equal("140", label.Value);
+        Assert.True(biggest > 1.1f, $"pop {biggest}");
+        Assert.Equal(1f, label.GameObject.LocalScale.X);
+    }
+
+    [Fact]
+    public void A_purchase_during_the_count_shows_the_true_balance_at_once()
+    {
+        var game = FeedbackFarm.Open(coins: 100, diamonds: 10);
+        var label = Coins(game);
+        var icon = Coin(game, 40);
+        Assert.True(game.Until(() => icon.GameObject.IsDestroyed, 10f));
+        game.Step(3);
+        Assert.NotEqual("140", label.Value);
+        game.Get<ResourceManager>().checkResource(0, 30);
+        game.Step();
+        Assert.Equal("110", label.Value);
+        game.RunFor(1f);
+        Assert.Equal("110", label.Value);
+        Assert.Equal(1f, label.GameObject.LocalScale.X);
+    }
+}

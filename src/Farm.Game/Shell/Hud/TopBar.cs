@@ -64,6 +64,10 @@ public static class TopBar
         var (diamondIcon, diamondText) = Plate(w, right, "DiamondPlate", "ui/icon_diamond", new Vector2(-110, -48));
         var wallet = right.AddComponent(new ResourceManager { txtCoin = coinText, txtDiamond = diamondText });
 
+        var punches = w.TryGet<Feedback.CounterPunches>() ?? w.Register(new Feedback.CounterPunches());
+        foreach (var (label, kind) in new[] { (exp, 0), (coinText, 1), (diamondText, 3) })
+            punches.Add(label.GameObject.AddComponent(new Feedback.CounterPunch { kind = kind, label = label }));
+
         return new View(root, star.GameObject, coinIcon, diamondIcon, level, wallet);
     }
 
