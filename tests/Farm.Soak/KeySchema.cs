@@ -77,6 +77,7 @@ public static partial class KeySchema
         new(Keys.nameday, Name.None, PrefKind.String),
         new(Keys.idVideo, Name.None, PrefKind.Int),
         new("taskMax", Name.Number, PrefKind.Int, (v, _) => v.Int >= 0),
+        new("taskDone", Name.Number, PrefKind.Int, (v, _) => v.Int is 0 or 1),
         new("task", Name.Number, PrefKind.Int, (v, _) => v.Int >= 0),
         new(Keys.move, Name.None, PrefKind.Int, (v, _) => v.Int is 0 or 1),
         new(Keys.checkDrag, Name.None, PrefKind.Int, (v, _) => v.Int is 0 or 1),

@@ -89,6 +89,9 @@ public sealed class TellingPrefs(SqlitePreferences inner, TextWriter output) : I
 /// </summary>
 public static class KillRun
 {
+    /// <summary>Cycles whose save held coins or diamonds in flight at the kill, and those whose money truck was tapped after.</summary>
+    public static int RewardsInFlight, TruckTaps;
+
     /// <summary>One cycle: starts the child on the file, kills it after the given number of acknowledged
     /// changes (or when it has printed nothing for a while), and checks the save. Null when all held.</summary>
     public static string? Cycle(string file, int seed, int killAfter, string childAssembly)
@@ -154,6 +157,16 @@ public static class KillRun
         if (!Same(saved, old) && !Same(saved, withFlight))
             return $"seed {seed}, killed after {acked} changes: the save differs from the acknowledged state: {Diff(saved, old)}";
 
+        // The save as the kill left it keeps each store's used count in step with its stock.
+        foreach (var store in new[] { Farm.Game.Data.Store.Silo, Farm.Game.Data.Store.Barn })
+        {
+            int sum = saved.Where(kv => kv.Key.StartsWith("ns", StringComparison.Ordinal) && int.TryParse(kv.Key.AsSpan(2), out var g)
+                && Farm.Game.Data.GoodsIds.StoreOf(g) == store).Sum(kv => kv.Value.Int);
+            int used = Int(saved, Keys.storage(store));
+            if (saved.ContainsKey(Keys.storage(store)) && used != sum)
+                return $"seed {seed}, killed after {acked} changes: {store} used count {used} saved, its stock sums to {sum}";
+        }
+
         // The next start pays what was on its way; a reward with an owner (the money truck) waits for it.
         return CheckNextStart(file, seed, saved);
     }
@@ -162,11 +175,17 @@ public static class KillRun
     {
         int coins = Int(saved, Keys.resource(0)), diamonds = Int(saved, Keys.resource(1));
         var owned = new List<string>();
+        int truckCoins = 0;
         foreach (var (k, v) in saved)
         {
             if (!k.StartsWith(PendingCredits.Prefix, StringComparison.Ordinal) || k == PendingCredits.NextKey) continue;
             var parts = (v.String ?? "").Split(',');
-            if (parts.Length >= 3) { owned.Add(k); continue; }
+            if (parts.Length >= 3)
+            {
+                owned.Add(k);
+                if (parts[0] == "1") truckCoins += int.Parse(parts[1], CultureInfo.InvariantCulture);
+                continue;
+            }
             int amount = int.Parse(parts[1], CultureInfo.InvariantCulture);
             if (parts[0] == "1") coins += amount;
             if (parts[0] == "3") diamonds += amount;
@@ -183,7 +202,37 @@ public static class KillRun
         foreach (var (k, _) in prefs.Values)
             if (k.StartsWith(PendingCredits.Prefix, StringComparison.Ordinal) && k != PendingCredits.NextKey && !owned.Contains(k))
                 problems.Add($"{k} was left unpaid");
+        if (coins != Int(saved, Keys.resource(0)) || diamonds != Int(saved, Keys.resource(1))) Interlocked.Increment(ref RewardsInFlight);
+        if (problems.Count == 0 && owned.Count > 0)
+        {
+            Interlocked.Increment(ref TruckTaps);
+            problems.AddRange(TapTheTruck(game, owned, truckCoins));
+        }
         return problems.Count == 0 ? null : $"seed {seed}, next start: " + string.Join("; ", problems);
+    }
+
+    /// <summary>The money truck that was on its way pays its reward once, at its tap.</summary>
+    private static IEnumerable<string> TapTheTruck(GameDriver game, List<string> owned, int truckCoins)
+    {
+        var truck = game.World.TryGet<Farm.Game.Orders.Car>();
+        if (truck == null || !game.Until(() => truck.Waiting, 15f))
+        {
+            yield return $"the money truck owning {string.Join(", ", owned)} never waited for its tap";
+            yield break;
+        }
+        int before = game.Prefs.GetInt(Keys.resource(0));
+        var at = new System.Numerics.Vector2(truck.Position.X, truck.Position.Y);
+        if (truck.GetComponent<Farm.Engine.Triggers.Collider2D>() is { } area) at = (area.Bounds.Min + area.Bounds.Max) / 2;
+        game.World.MainCamera!.Position = new System.Numerics.Vector3(at, game.World.MainCamera.Position.Z);
+        game.Step();
+        game.Tap(at);
+        game.RunFor(5f);
+        game.Tap(at);
+        game.RunFor(5f);
+        int paid = game.Prefs.GetInt(Keys.resource(0)) - before;
+        if (paid != truckCoins) yield return $"the truck's tap paid {paid} coins, its reward was {truckCoins}";
+        foreach (var k in owned)
+            if (game.Prefs.HasKey(k)) yield return $"{k} still pending after the truck's tap";
     }
 
     /// <summary>Kills the child during its first start, at a random moment; the save is then empty or a whole new farm.</summary>
@@ -212,7 +261,8 @@ public static class KillRun
     {
         using var store = new SqlitePreferences(file);
         var prefs = new TellingPrefs(store, Console.Out);
-        var player = new SoakPlayer(Soak.StartOf(seed), seed, prefs);
+        // a farm past its tutorial, where sales, deliveries and rewards happen from the first inputs
+        var player = new SoakPlayer(seed % 2 == 0 ? SoakStart.Played : SoakStart.Rich, seed, prefs);
         foreach (var input in SoakInput.Generate(seed, 1_000_000))
         {
             player.Play(input);
@@ -263,7 +313,7 @@ public static class KillRun
             }
             if ((c + 1) % 50 == 0) output.WriteLine($"  {c + 1} cycles, nothing lost ({sw.Elapsed:hh\\:mm\\:ss})");
         }
-        output.WriteLine($"kill: seed {seed}: {cycles} cycles ({firstStarts} during a first start), nothing lost ({sw.Elapsed:hh\\:mm\\:ss})");
+        output.WriteLine($"kill: seed {seed}: {cycles} cycles ({firstStarts} during a first start; {RewardsInFlight} with rewards in flight paid at the next start, {TruckTaps} with the money truck's reward paid at its tap), nothing lost ({sw.Elapsed:hh\\:mm\\:ss})");
         return 0;
     }
 

@@ -86,6 +86,17 @@ public sealed class SoakPlayer
             prefs.SetInt(Keys.resource(0), 20_000);
             prefs.SetInt(Keys.resource(1), 200);
         }
+        // stock enough to fill orders, feed animals and run machines from the first inputs on
+        void Give(int goods, int n) => prefs.SetInt(Keys.ns(goods), prefs.GetInt(Keys.ns(goods)) + n);
+        for (int g = 0; g <= 5; g++) Give(g, 20);
+        for (int g = GoodsIds.AnimalProducts.First; g <= GoodsIds.AnimalProducts.Last; g++) Give(g, 8);
+        for (int g = GoodsIds.AnimalFoods.First; g <= GoodsIds.AnimalFoods.Last; g++) Give(g, 8);
+        for (int g = GoodsIds.UpgradeItems.First; g <= GoodsIds.UpgradeItems.Last; g++) Give(g, 4);
+        foreach (var store in new[] { Store.Silo, Store.Barn })
+        {
+            prefs.SetInt(Keys.storage(store), Farm.Game.Production.StorageController.StockIn(prefs, store));
+            prefs.SetInt(Keys.storageMax(store), 300);
+        }
     }
 
     /// <summary>Plays one input; the exception of a fault goes to the caller.</summary>

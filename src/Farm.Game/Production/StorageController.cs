@@ -84,8 +84,13 @@ public sealed partial class StorageController : GameBehaviour
     public void updateStorage(Store idStorage, int idSp, int number)
     {
         var prefs = World.Prefs;
-        prefs.SetInt(Keys.storage(idStorage), prefs.GetInt(Keys.storage(idStorage)) + number);
-        prefs.SetInt(Keys.ns(idSp), prefs.GetInt(Keys.ns(idSp)) + number);
+        // one batch: a kill between the two would leave the used count out of step with the stock for good
+        using (var tx = prefs.Batch())
+        {
+            prefs.SetInt(Keys.storage(idStorage), prefs.GetInt(Keys.storage(idStorage)) + number);
+            prefs.SetInt(Keys.ns(idSp), prefs.GetInt(Keys.ns(idSp)) + number);
+            tx.Commit();
+        }
         FarmValues.Of(World).SyncStock(idStorage, idSp);
         if (number != 0) GameEvents.Raise(new Core.Events.GoodsChanged((int)idStorage, idSp, number));
         Seams.RefreshOrderBoard(World);
