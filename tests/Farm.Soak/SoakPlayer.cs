@@ -77,6 +77,8 @@ public sealed class SoakPlayer
     private static void SeedFarm(IPreferences prefs, SoakStart start)
     {
         bool rich = start == SoakStart.Rich;
+        // one batch, as a first start writes its farm: a kill leaves none of it or all
+        using var tx = prefs.Batch();
         GameManager.WriteNewFarm(prefs, rich);
         prefs.SetInt(Keys.step, 20);
         prefs.SetInt(Keys.level, rich ? 30 : 12);
@@ -97,6 +99,7 @@ public sealed class SoakPlayer
             prefs.SetInt(Keys.storage(store), Farm.Game.Production.StorageController.StockIn(prefs, store));
             prefs.SetInt(Keys.storageMax(store), 300);
         }
+        tx.Commit();
     }
 
     /// <summary>Plays one input; the exception of a fault goes to the caller.</summary>
