@@ -12,6 +12,9 @@ public sealed class RoutineScheduler
 
     private int ended;
 
+    // Kept between compactions, so a routine ending allocates nothing.
+    private readonly List<Component> emptyOwners = new();
+
     internal RoutineScheduler(World world) => this.world = world;
 
     public int Count => running.Count;
@@ -69,13 +72,13 @@ public sealed class RoutineScheduler
         running.RemoveAll(static r => !r.IsRunning);
         if (byOwner.Count > 0)
         {
-            List<Component>? empty = null;
             foreach (var (owner, list) in byOwner)
             {
                 list.RemoveAll(static r => !r.IsRunning);
-                if (list.Count == 0) (empty ??= new()).Add(owner);
+                if (list.Count == 0) emptyOwners.Add(owner);
             }
-            if (empty != null) foreach (var o in empty) byOwner.Remove(o);
+            foreach (var o in emptyOwners) byOwner.Remove(o);
+            emptyOwners.Clear();
         }
     }
 

@@ -7,7 +7,8 @@ namespace Farm.Engine.Routines;
 /// </summary>
 public sealed class WaitForSeconds(float seconds)
 {
-    public float Seconds { get; } = seconds;
+    /// <summary>Read when the routine yields it, so a routine may keep one and set it before each wait.</summary>
+    public float Seconds { get; set; } = seconds;
 }
 
 /// <summary>Yielded from a routine: resume on the first frame on which the condition holds.</summary>

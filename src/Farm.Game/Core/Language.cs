@@ -91,9 +91,11 @@ public sealed class Language : SingletonOne<Language>
 
     private IEnumerator BirdCalls()
     {
+        var wait = new WaitForSeconds(0);
         while (true)
         {
-            yield return new WaitForSeconds(World.RandomRange(13, 40));
+            wait.Seconds = World.RandomRange(13, 40);
+            yield return wait;
             if (randomBird != null && clip.Length > 0) randomBird.PlayOneShot(clip[0], 1f);
         }
     }

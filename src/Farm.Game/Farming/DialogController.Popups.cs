@@ -86,8 +86,16 @@ public sealed partial class DialogController
     {
         var p = World.Pointer;
         if (!p.PressedThisFrame || GuideRunning || !OpenPopups.Any()) return;
-        if (World.Events.RaycastTop(p.ScreenPosition) is { } hit && OpenPopups.Any(popup => IsWithin(hit.GameObject, popup))) return;
+        if (World.Events.RaycastTop(p.ScreenPosition) is { } hit && WithinOpenPopup(hit.GameObject)) return;
         close();
+    }
+
+    // A loop, not a lambda over the hit: the lambda's closure would be made on every frame's call.
+    private bool WithinOpenPopup(GameObject go)
+    {
+        foreach (var (popup, _) in open)
+            if (Alive(popup) && IsWithin(go, popup)) return true;
+        return false;
     }
 
     private static bool IsWithin(GameObject go, GameObject popup)

@@ -90,13 +90,13 @@ public sealed class Field : GameBehaviour, IWorldPointerHandler, ITriggerHandler
     /// <summary>One step a second: the picture turns half grown at half time and ripe at the end.</summary>
     private IEnumerator timeSeedGrow()
     {
-        yield return TimeManager?.wait ?? OneSecond;
-        timeLive--;
-        if (timeLive >= 1)
+        // One routine loops through the whole growth, so a tick allocates nothing.
+        while (true)
         {
+            yield return TimeManager?.wait ?? OneSecond;
+            timeLive--;
+            if (timeLive < 1) break;
             if (timeLive == time / 2) SetStage(1);
-            grow = StartRoutine(timeSeedGrow());
-            yield break;
         }
         grow = null;
         Child(1)?.SetActive(true);

@@ -133,13 +133,9 @@ public sealed class Hive : GameBehaviour, IWorldPointerHandler, ITimedWork
     /// <summary>One step a second; at 0 the jar is ready.</summary>
     private IEnumerator timeHive()
     {
-        yield return TimeManager?.wait ?? OneSecond;
-        timeLive--;
-        if (timeLive > 0)
-        {
-            jar = StartRoutine(timeHive());
-            yield break;
-        }
+        // One routine loops through the whole countdown, so a tick allocates nothing.
+        do yield return TimeManager?.wait ?? OneSecond;
+        while (--timeLive > 0);
         jar = null;
         var prefs = World.Prefs;
         using var tx = prefs.Batch();

@@ -85,24 +85,23 @@ public sealed class Tree : GameBehaviour, IWorldPointerHandler, ITimedWork
     }
 
     /// <summary>One step a second: stage 1 and the bee call at half time, ripe at the end.</summary>
+    /// <remarks>One routine loops through the whole countdown, so a tick allocates nothing.</remarks>
     private IEnumerator timeTree()
     {
-        yield return TimeManager?.wait ?? OneSecond;
-        timeLive--;
-        if (timeLive >= 1)
+        while (true)
         {
+            yield return TimeManager?.wait ?? OneSecond;
+            timeLive--;
+            if (timeLive < 1) break;
             if (timeLive == time / 2)
             {
                 BeeFlyTree();
                 SetStage(1);
             }
-            fruiting = StartRoutine(timeTree());
+            TutorialTick();
         }
-        else
-        {
-            fruiting = null;
-            Ripe();
-        }
+        fruiting = null;
+        Ripe();
         TutorialTick();
     }
 

@@ -27,9 +27,11 @@ public sealed class CarAuto : GameBehaviour
 
     private IEnumerator randomTimeAuto()
     {
+        var wait = new WaitForSeconds(0);
         while (true)
         {
-            yield return new WaitForSeconds(World.RandomRange(10, 30));
+            wait.Seconds = World.RandomRange(10, 30);
+            yield return wait;
             World.Tweens.Move(GameObject, new Vector3(posGo, Position.Z), TripTime);
             yield return Trip;
             World.Tweens.Kill(GameObject);

@@ -208,16 +208,16 @@ public sealed class Machine : GameBehaviour, IWorldPointerHandler
     /// <summary>One tick a second; an item of t seconds finishes on the tick after its last second.</summary>
     private IEnumerator timeItem()
     {
-        yield return TimeManager?.wait ?? OneSecond;
-        if (timeLive <= 0)
+        // One routine loops through the item's seconds, so a tick allocates nothing.
+        while (true)
         {
-            countdown = null;
-            produceEnd();
-            yield break;
+            yield return TimeManager?.wait ?? OneSecond;
+            if (timeLive <= 0) break;
+            timeLive--;
+            if (showtime) dialog?.showTimeMachine(timeLive, time);
         }
-        timeLive--;
-        countdown = StartRoutine(timeItem());
-        if (showtime) dialog?.showTimeMachine(timeLive, time);
+        countdown = null;
+        produceEnd();
     }
 
     /// <summary>Moves the finished head to the finished list; the next item starts now. Both lists and the

@@ -15,6 +15,7 @@ public sealed class DesktopAdverts : IAdvertProvider
 
     private readonly World world;
     private readonly List<Interstitial> interstitials = new();
+    private readonly List<Interstitial> ticking = new();
     private readonly Video video;
 
     public DesktopAdverts(World world, int videoSeconds, bool fill = true)
@@ -46,7 +47,11 @@ public sealed class DesktopAdverts : IAdvertProvider
     /// <summary>Delivers the load results that are due (called each frame by the overlay).</summary>
     public void Tick()
     {
-        foreach (var ad in interstitials.ToArray()) ad.Tick();
+        // A copy, as an event may destroy or create one; the buffer is kept so a frame allocates nothing.
+        ticking.Clear();
+        ticking.AddRange(interstitials);
+        foreach (var ad in ticking) ad.Tick();
+        ticking.Clear();
         video.Tick();
     }
 

@@ -1,0 +1,41 @@
+using Farm.Game.Testing;
+using Farm.Game.Tests.Farming;
+using Farm.Game.Tests.Production;
+
+namespace Farm.Game.Tests;
+
+/// <summary>A working farm's frames feed the garbage collector nothing: the countdowns of trees, the hive
+/// and the machines tick every second without starting anything new.</summary>
+public class SteadyFarmFrameTests
+{
+    /// <summary>Bytes allocated by the frames of <paramref name="seconds"/> game seconds after a warm-up.</summary>
+    private static long Allocated(GameDriver game, float seconds)
+    {
+        // Warm: the first ticks of every routine and the JIT's own first calls are not steady play.
+        game.RunFor(3f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.RunFor(seconds);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void Trees_fruiting_and_the_hive_making_a_jar_allocate_nothing_per_frame()
+    {
+        var farm = new OrchardFarm { TreeTime = 600, HiveTime = 600 }
+            .Tree(left: 590, time: 600).Tree(left: 303, time: 600).Tree(left: 450, time: 600).Hive(jarStartedAgo: 5).Open();
+        // The second tree passes half time inside the window (its stage and the bees' call).
+        long bytes = Allocated(farm.Game, 8f);
+        Assert.All(farm.Trees(), t => Assert.InRange(t.timeLive, 1, 600));
+        Assert.InRange(farm.HiveOf().timeLive, 1, 600);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void A_machine_producing_allocates_nothing_per_frame()
+    {
+        var farm = new MachineFarm().Machine(queue: "33,33", stampAgo: 0).Open();
+        long bytes = Allocated(farm.Game, 8f);
+        Assert.True(MachineFarm.Working(farm.First));
+        Assert.Equal(0, bytes);
+    }
+}
