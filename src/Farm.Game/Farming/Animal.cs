@@ -186,6 +186,7 @@ public sealed class Animal : GameBehaviour, IWorldPointerHandler, ITriggerHandle
     /// <summary>Feeds the animal without taking food (taken by the caller, or paid for with diamonds).</summary>
     public void buyDiamond()
     {
+        GameEvents.Raise(new AnimalFed(GameObject, idFood));
         TimeManager?.saveTime(Name);
         Play(Eating);
         timeLive = time;

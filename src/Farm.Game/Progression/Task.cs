@@ -16,9 +16,6 @@ namespace Farm.Game.Progression;
 /// </summary>
 public sealed class Task : SingletonOne<Task>
 {
-    /// <summary>Reward of a finished task, per unit of its target.</summary>
-    public const int CoinsPerUnit = 5, ExpPerUnit = 1;
-
     /// <summary>The row template: child 0 title, child 1 description, child 2 counter, child 3 claim button, child 4 tick.</summary>
     public Template? itemTask;
 
@@ -62,6 +59,15 @@ public sealed class Task : SingletonOne<Task>
         listening.Add(bus.On<ObstacleCleared>(_ => Count("clear", -1, -1, 1)));
         listening.Add(bus.On<TreePicked>(e => Count("pick", e.Fruit, -1, 1)));
         listening.Add(bus.On<StoreUpgraded>(e => Count("upgrade", (int)e.Store, -1, 1)));
+        listening.Add(bus.On<AnimalFed>(e => Count("feed", e.Food, -1, 1)));
+        // Coins earned: every rise of the balance, whatever paid it (sales, deliveries, gifts, rewards).
+        var coins = FarmValues.Of(World).Coins;
+        int balance = coins.Value;
+        listening.Add(coins.Bind(now =>
+        {
+            if (now > balance) Count("earn", -1, -1, now - balance);
+            balance = now;
+        }, fireNow: false));
     }
 
     protected override void OnDestroy()
@@ -109,13 +115,13 @@ public sealed class Task : SingletonOne<Task>
             prefs.SetInt(Keys.taskDone(i), 1);
             if (FlyHarvest is { } fly)
             {
-                fly.iconFlyBay(null, from, max * CoinsPerUnit, (int)CreditKind.Coins);
-                fly.iconFlyBay(null, from, max * ExpPerUnit, (int)CreditKind.Exp);
+                fly.iconFlyBay(null, from, tasks[i].coins, (int)CreditKind.Coins);
+                fly.iconFlyBay(null, from, tasks[i].exp, (int)CreditKind.Exp);
             }
             else
             {
-                PendingCredits.Add(prefs, CreditKind.Coins, max * CoinsPerUnit);
-                PendingCredits.Add(prefs, CreditKind.Exp, max * ExpPerUnit);
+                PendingCredits.Add(prefs, CreditKind.Coins, tasks[i].coins);
+                PendingCredits.Add(prefs, CreditKind.Exp, tasks[i].exp);
             }
             tx.Commit();
         }

@@ -97,15 +97,17 @@ public class TaskTests
 
         farm.Game.RunFor(3f);
         int coins = prefs.GetInt(Keys.resource(0)), exp = prefs.GetInt(Keys.exp);
+        var reward = FarmFixture.Catalogue.dataSprite.tasks[Clear];
+        Assert.True(reward.coins > 0 && reward.exp > 0);
         TapFarmhouse(farm.Game);
         Assert.Equal("5/5", Counter(tasks, Clear));
         var claim = tasks.rows[Clear].GetChild(3);
         farm.Game.Click(claim);
         tasks.claim(Clear);
-        Assert.True(farm.Game.Until(() => prefs.GetInt(Keys.resource(0)) == coins + 5 * Task.CoinsPerUnit && prefs.GetInt(Keys.exp) >= exp + 5, 10));
+        Assert.True(farm.Game.Until(() => prefs.GetInt(Keys.resource(0)) == coins + reward.coins && prefs.GetInt(Keys.exp) >= exp + reward.exp, 10));
         farm.Game.RunFor(3f);
-        Assert.Equal(coins + 25, prefs.GetInt(Keys.resource(0)));
-        Assert.Equal(exp + 5, prefs.GetInt(Keys.exp));
+        Assert.Equal(coins + reward.coins, prefs.GetInt(Keys.resource(0)));
+        Assert.Equal(exp + reward.exp, prefs.GetInt(Keys.exp));
         Assert.False(claim.ActiveSelf);
         Assert.True(tasks.rows[Clear].GetChild(4).ActiveSelf);
 
@@ -115,7 +117,7 @@ public class TaskTests
         Assert.True(tasks.rows[Clear].GetChild(4).ActiveSelf);
         tasks.claim(Clear);
         farm.Game.RunFor(3f);
-        Assert.Equal(coins + 25, prefs.GetInt(Keys.resource(0)));
+        Assert.Equal(coins + reward.coins, prefs.GetInt(Keys.resource(0)));
     }
 
     [Fact]
@@ -124,5 +126,17 @@ public class TaskTests
         var farm = new FarmFixture(step: 3).Open();
         TapFarmhouse(farm.Game);
         Assert.False(FarmFixture.Shown(farm.Game.Get<Task>().dialog!));
+    }
+
+    [Fact]
+    public void Coins_earned_count_towards_the_purse_task_and_coins_spent_do_not()
+    {
+        int earn = Array.FindIndex(FarmFixture.Catalogue.dataSprite.tasks, t => t.counts == "earn");
+        var game = Shell.ShellFarm.Open(Shell.ShellFarm.Save(nameday: null), settings: new Farm.Game.Shell.GameSettings { SkipLoading = true });
+        var calendar = game.Get<Farm.Game.Progression.RewardDay>();
+        Shell.ShellFarm.ClickAndStep(game, calendar.btn[0]!.GameObject);
+        Assert.Equal(Farm.Game.Progression.RewardDay.Gifts[0].Amount, game.Prefs.GetInt(Keys.task(earn)));
+        Assert.True(game.Get<ResourceManager>().checkResource(0, 30));
+        Assert.Equal(Farm.Game.Progression.RewardDay.Gifts[0].Amount, game.Prefs.GetInt(Keys.task(earn)));
     }
 }

@@ -8,5 +8,8 @@ namespace Farm.Game.Core.Events;
 /// <summary>A collecting tool took an animal's produce into the barn.</summary>
 public readonly record struct AnimalProduceTaken(GameObject Animal, int Goods, int Units);
 
+/// <summary>An animal was fed from the barn or with diamonds.</summary>
+public readonly record struct AnimalFed(GameObject Animal, int Food);
+
 /// <summary>The silo or the barn was upgraded to a larger capacity.</summary>
 public readonly record struct StoreUpgraded(Store Store, int Capacity);

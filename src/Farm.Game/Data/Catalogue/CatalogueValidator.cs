@@ -136,6 +136,7 @@ public static partial class CatalogueLoader
                 Name(SpritesFile, at, "descriptionVi", t.descriptionVi);
                 Name(SpritesFile, at, "descriptionEng", t.descriptionEng);
                 if (t.number < 1) Fail(SpritesFile, at, $"target {t.number} is below 1");
+                if (t.coins < 0 || t.exp < 0) Fail(SpritesFile, at, $"reward {t.coins} coins, {t.exp} experience is negative");
                 if (!DataSprite.Task.Counted.Contains(t.counts))
                     Fail(SpritesFile, at, $"counts \"{t.counts}\" is not one of {string.Join(", ", DataSprite.Task.Counted)}");
             }

@@ -36,16 +36,19 @@ public sealed class DataSprite
         public int number;
 
         /// <summary>What advances the task: "harvest", "collect", "make", "deliver", "clear", "pick" or
-        /// "upgrade" (<see cref="Counted"/>).</summary>
+        /// "upgrade", "feed" or "earn" (<see cref="Counted"/>).</summary>
         public string counts = "";
 
         /// <summary>The actions a task can count.</summary>
-        public static readonly string[] Counted = { "harvest", "collect", "make", "deliver", "clear", "pick", "upgrade" };
+        public static readonly string[] Counted = { "harvest", "collect", "make", "deliver", "clear", "pick", "upgrade", "feed", "earn" };
 
         /// <summary>The goods that counts (a crop, a produce, a product; for "upgrade" the store), -1 any.</summary>
         public int goods = -1;
 
         /// <summary>For "make": the machine that counts, -1 any.</summary>
         public int machine = -1;
+
+        /// <summary>What the finished task pays when it is claimed.</summary>
+        public int coins, exp;
     }
 }
