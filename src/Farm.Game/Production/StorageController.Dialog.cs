@@ -259,9 +259,14 @@ public sealed partial class StorageController
     {
         var prefs = World.Prefs;
         int price = Math.Max(0, numberUpgrade - prefs.GetInt(Keys.ns(idSp)));
-        if (ResourceManager?.checkResource(1, price) != true) return;
+        // the diamonds and the items in one batch: a kill between them must not take one without the other
+        using (var tx = prefs.Batch())
+        {
+            if (ResourceManager?.checkResource(1, price) != true) return;
+            updateStorage(Store.Barn, idSp, price);
+            tx.Commit();
+        }
         count++;
-        updateStorage(Store.Barn, idSp, price);
         var c = itemUpgrade[card];
         if (c.stock != null) c.stock.Value = Num(prefs.GetInt(Keys.ns(idSp)));
         MarkMet(c);

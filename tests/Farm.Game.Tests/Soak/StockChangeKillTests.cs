@@ -35,3 +35,34 @@ public class StockChangeKillTests
         }
     }
 }
+
+public class UpgradeItemKillTests
+{
+    [Fact]
+    public void A_kill_while_an_upgrade_item_is_bought_with_diamonds_takes_both_or_neither()
+    {
+        var start = new MemoryPreferences();
+        GameManager.WriteNewFarm(start, false);
+        start.SetInt(Keys.step, 20);
+        var log = new CommitLog(start);
+        var game = new GameDriver(log);
+        game.Step(2);
+        var stores = game.Get<StorageController>();
+        stores.loadStorage(Store.Silo);
+        stores.showUpgrade();
+        int from = log.Commits;
+        int item = GoodsIds.UpgradeItemsOf(Store.Silo)[0];
+
+        stores.diamondUpgrade1();
+
+        Assert.Equal(9, log.GetInt(Keys.resource(1)));
+        Assert.Equal(1, log.GetInt(Keys.ns(item)));
+        for (int k = from; k <= log.Commits; k++)
+        {
+            var saved = log.AfterKill(k, start);
+            int spent = 10 - saved.GetInt(Keys.resource(1));
+            Assert.Equal(spent, saved.GetInt(Keys.ns(item)));
+            Assert.Equal(StorageController.StockIn(saved, Store.Barn), saved.GetInt(Keys.storage(Store.Barn)));
+        }
+    }
+}
