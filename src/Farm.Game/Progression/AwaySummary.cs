@@ -94,8 +94,9 @@ public sealed class AwaySummary : GameBehaviour, IUpdatable
         if (decided) return;
         sinceStart += World.DeltaTime;
         if (sinceStart < ShowDelay) return;
-        // After the calendar, and never over the tutorial.
+        // After the start's advert and the calendar, and never over the tutorial.
         if (World.TryGet<RewardDay>() is { GameObject.ActiveSelf: true }) return;
+        if (World.TryGet<Shell.Adverts.IAdvertProvider>() is Shell.Adverts.DesktopAdverts { Overlay: { } ad } && (ad.TipShowing || ad.VideoShowing)) return;
         decided = true;
         if (GuideRunning || AwaySeconds <= 0 || !AnyFinished) return;
         Show();
@@ -126,6 +127,14 @@ public sealed class AwaySummary : GameBehaviour, IUpdatable
             }
             row++;
         }
+        // The rows shown are centred in the body under their heading.
+        subtitle?.GameObject.SetLocalY(Shell.Hud.AwaySummaryDialog.SubtitleY(row));
+        for (int r = 0; r < row; r++)
+        {
+            float y = Shell.Hud.AwaySummaryDialog.RowY(r, row);
+            lines[r]?.GameObject.SetLocalY(y);
+            icons[r]?.GameObject.SetLocalY(y);
+        }
         for (int r = row; r < lines.Length; r++)
         {
             lines[r]?.GameObject.SetActive(false);
@@ -151,11 +160,20 @@ public sealed class AwaySummary : GameBehaviour, IUpdatable
         bool one = n == 1;
         return kind switch
         {
-            AwayKind.Field => (s + " ruộng đã chín", one ? "1 field is ripe" : s + " fields are ripe"),
+            AwayKind.Field => (s + " ô đất đã đến lúc thu hoạch", one ? "1 field is ripe" : s + " fields are ripe"),
             AwayKind.Machine => (s + " sản phẩm đã làm xong trong máy", one ? "1 product is ready in the machines" : s + " products are ready in the machines"),
             AwayKind.Hive => (s + " hũ mật ong đã đầy", one ? "1 jar of honey is full" : s + " jars of honey are full"),
             AwayKind.Animal => (s + " con vật đã có sản phẩm", one ? "1 animal has produce ready" : s + " animals have produce ready"),
             _ => (s + " cây đã chín quả", one ? "1 tree has ripe fruit" : s + " trees have ripe fruit"),
         };
+    }
+}
+
+internal static class LocalY
+{
+    public static void SetLocalY(this GameObject go, float y)
+    {
+        var p = go.LocalPosition;
+        go.LocalPosition = new System.Numerics.Vector3(p.X, y, p.Z);
     }
 }

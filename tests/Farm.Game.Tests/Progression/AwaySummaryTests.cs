@@ -125,7 +125,7 @@ public sealed class AwaySummaryTests
 
     [Theory]
     [InlineData("en", new[] { "3 fields are ripe", "2 products are ready in the machines", "1 jar of honey is full", "1 animal has produce ready", "1 tree has ripe fruit" })]
-    [InlineData("vi", new[] { "3 ruộng đã chín", "2 sản phẩm đã làm xong trong máy", "1 hũ mật ong đã đầy", "1 con vật đã có sản phẩm", "1 cây đã chín quả" })]
+    [InlineData("vi", new[] { "3 ô đất đã đến lúc thu hoạch", "2 sản phẩm đã làm xong trong máy", "1 hũ mật ong đã đầy", "1 con vật đã có sản phẩm", "1 cây đã chín quả" })]
     public void The_note_lists_exactly_the_work_done_while_the_game_was_closed(string language, string[] lines)
     {
         var g = Everything().Open(language);
