@@ -67,7 +67,6 @@ public static partial class KeySchema
         new("hive", Name.Object, PrefKind.Int, (v, _) => Int(v, 0, 3)),
         new(Keys.namephahuy, Name.None, PrefKind.String),
         new(Keys.timeQuit, Name.None, PrefKind.Int, (v, _) => v.Int >= 0),
-        new(Keys.timeQuit, Name.None, PrefKind.Int, (v, _) => v.Int >= 0),
         new("numberSell", Name.Number, PrefKind.Int, (v, _) => v.Int >= 0),
         new(Keys.idOder, Name.None, PrefKind.Int, (v, _) => v.Int >= 0),
         new(Keys.deliveryCoin, Name.None, PrefKind.Int, (v, _) => v.Int >= 0),
