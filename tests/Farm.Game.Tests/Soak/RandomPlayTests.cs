@@ -85,3 +85,20 @@ public class RandomPlayTests
         else Assert.Contains(problem, why);
     }
 }
+
+public class RestartCheckTests
+{
+    [Fact]
+    public void A_restart_that_brings_an_object_back_otherwise_is_caught()
+    {
+        var player = new SoakPlayer(SoakStart.NewFarm, 3);
+        player.Prefs.SetInt(Keys.step, 20);
+        player.Play(new SoakInput(Act.Restart, 0, 0, 0, 0));
+
+        // the save says one place while the farm on screen shows another
+        var key = Keys.posx("Field(Clone)0");
+        player.Prefs.SetFloat(key, player.Prefs.GetFloat(key) - 40f);
+        var fault = Assert.Throws<SoakFault>(() => player.Play(new SoakInput(Act.Restart, 0, 0, 0, 0)));
+        Assert.Contains("Field(Clone)0 stood at", fault.Message);
+    }
+}
