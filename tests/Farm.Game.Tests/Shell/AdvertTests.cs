@@ -17,15 +17,17 @@ public class AdvertTests
         Assert.True(game.Context.Hud.SettingDialog.ActiveInHierarchy);
     }
 
-    [Fact]
-    public void After_the_loading_screen_the_farm_opens_under_a_tip_that_closes_at_once()
+    [Theory]
+    [InlineData("en")]
+    [InlineData("vi")]
+    public void After_the_loading_screen_the_farm_opens_under_a_tip_that_closes_at_once(string language)
     {
-        var game = ShellFarm.Open(settings: new GameSettings());
+        var game = ShellFarm.Open(settings: new GameSettings(), language: language);
         Assert.True(game.Until(() => game.World.CurrentScene == GameBoot.GamePlayScene, 6f));
         game.Step(2);
         var overlay = game.Overlay();
         Assert.True(overlay.TipShowing);
-        Assert.Contains(overlay.tipText!.Value, AdvertOverlay.Tips.Select(t => t.Eng));
+        Assert.Contains(overlay.tipText!.Value, AdvertOverlay.Tips.Select(t => language == "en" ? t.Eng : t.Vi));
         game.ClickAndStep(overlay.tipCard!.Find("Card/Close"));
         Assert.False(overlay.TipShowing);
         // Used up: the next one comes only after a new request has loaded.

@@ -62,12 +62,16 @@ public sealed class AdvertOverlay : GameBehaviour, IUpdatable
 
     public void Update() => provider?.Tick();
 
+    // The farm's opening advert comes while the screen's managers are still waking, so the language is
+    // taken from the world itself, by the same rule as the labels'.
+    private string Pick(string vi, string eng) => World.Language.Code == "en" ? eng : vi;
+
     public void ShowTip(Action onClosed)
     {
         if (tipCard == null) { onClosed(); return; }
         var tip = Tips[World.RandomRange(0, Tips.Length)];
         if (tipPicture != null) tipPicture.Sprite = World.Sprites.Get(tip.Picture);
-        if (tipText != null) tipText.Value = Language?.Pick(tip.Vi, tip.Eng) ?? tip.Eng;
+        if (tipText != null) tipText.Value = Pick(tip.Vi, tip.Eng);
         tipClosed = onClosed;
         tipCard.SetActive(true);
     }
@@ -126,7 +130,7 @@ public sealed class AdvertOverlay : GameBehaviour, IUpdatable
     {
         if (videoCount == null) return;
         var n = secondsLeft.ToString(CultureInfo.InvariantCulture);
-        videoCount.Value = Language?.Pick("Quà sẽ đến sau " + n + " giây", "Your gift comes in " + n + " s") ?? n;
+        videoCount.Value = Pick("Quà sẽ đến sau " + n + " giây", "Your gift comes in " + n + " s");
     }
 
     /// <summary>The overlay's canvas, above the notices, with both cards hidden.</summary>
