@@ -28,6 +28,8 @@ public static class ShopBuilders
     /// Field: own picture the plot; 0 foot, 1 crop (empty, hidden), 2 tap highlight (hidden),
     /// 3 ripe marker (hidden).
     /// </summary>
+    public const float CropSwayDegrees = 2.2f, CropSwayPeriod = 2.8f;
+
     public static GameObject Field(World w, string name, int index)
     {
         var root = w.CreateObject(name);
@@ -35,7 +37,10 @@ public static class ShopBuilders
         Pieces.Mover(root, 1, 1, ShopKind.Field);
         Pieces.FootprintBox(root, 1, 1);
         Pieces.FootPoint(w, root);
-        Pieces.Picture(w, root, "Crop", null, Pieces.Foot, active: false);
+        var crop = Pieces.Picture(w, root, "Crop", null, Pieces.Foot, active: false).GameObject;
+        // The crop leans a little in the breeze, about its foot.
+        Pieces.Sway(crop, CropSwayDegrees, CropSwayPeriod);
+        crop.AddComponent<Feedback.SwayInView>();
         Pieces.Picture(w, root, "Highlight", "world/field_highlight", Pieces.Foot, active: false);
         Pieces.Marker(w, root, "Ripe", "world/ripe_marker", new Vector2(0.4f, 0.75f));
         TemplateHooks.Of(w).Field?.Invoke(root, index);
