@@ -56,7 +56,7 @@ public static class Dialogs
         body.LocalPosition = new Vector3(0, -14, 0);
         body.AddComponent(new Image { Sprite = w.Sprites.Get("ui/panel_paper"), RaycastTarget = false });
         var ribbon = Ui.Image(w, panel, "TitleRibbon", "ui/title_ribbon", new Vector2(300, 66), new Vector2(0, size.Y / 2 - 6), raycast: false);
-        var title = HudStyle.Light(Ui.Label(w, ribbon.GameObject, "Title", titleEng, 28, new Vector2(200, 40), new Vector2(0, 3)));
+        var title = HudStyle.Light(Ui.Label(w, ribbon.GameObject, "Title", titleEng, 28, new Vector2(250, 40), new Vector2(0, 3)));
         title.Bold = true;
         title.GameObject.AddComponent(new BilingualLabel { vi = titleVi, eng = titleEng, fitMax = 28 });
         var close = Ui.Button(w, panel, "Close", "ui/close", new Vector2(60, 60), new Vector2(size.X / 2 - 14, size.Y / 2 - 14), () => { });
