@@ -31,6 +31,16 @@ public class SteadyFarmFrameTests
     }
 
     [Fact]
+    public void A_tree_turning_ripe_allocates_nothing()
+    {
+        // The first turns ripe in the warm-up (first calls of its code), the second in the window.
+        var farm = new OrchardFarm { TreeTime = 600 }.Tree(left: 2, time: 600).Tree(left: 5, time: 600).Open();
+        long bytes = Allocated(farm.Game, 4f);
+        Assert.All(farm.Trees(), t => Assert.True(t.IsRipe));
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void A_machine_producing_allocates_nothing_per_frame()
     {
         var farm = new MachineFarm().Machine(queue: "33,33", stampAgo: 0).Open();

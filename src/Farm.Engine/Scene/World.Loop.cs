@@ -57,11 +57,17 @@ public sealed partial class World
     /// <summary>Lays out screen canvases, layout groups and scroll lists.</summary>
     public void Layout() => layout.Run();
 
+    private readonly List<Component> starting = new();
+
     private void RunStarts()
     {
         for (int guard = 0; guard < 16 && pendingStarts.Count > 0; guard++)
         {
-            var list = pendingStarts.OrderBy(OrderOf).ThenBy(c => c.Seq).ToList();
+            // Sorted in a kept list, so a component starting during play allocates nothing.
+            var list = starting;
+            list.Clear();
+            list.AddRange(pendingStarts);
+            list.Sort(ByOrderThenSeq);
             pendingStarts.Clear();
             foreach (var c in list)
             {

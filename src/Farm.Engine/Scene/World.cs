@@ -327,10 +327,21 @@ public sealed partial class World
                 Walk(go, c => { if (!c.Awoken && !pendingAwake.Contains(c)) pendingAwake.Add(c); });
                 return;
             }
-            var list = new List<Component>();
-            Walk(go, list.Add);
-            foreach (var c in list.OrderBy(OrderOf).ThenBy(c => c.Seq))
-                if (!c.IsRemoved && c.GameObject.ActiveInHierarchy) WakeAndEnable(c);
+            // A pooled list (an enable may switch on more objects), sorted in place: turning an object on
+            // during play allocates nothing. Seq is unique, so the order is the same as a stable sort's.
+            var list = activating.Count > 0 ? activating.Pop() : new List<Component>();
+            try
+            {
+                CollectActive(go, list);
+                list.Sort(ByOrderThenSeq);
+                foreach (var c in list)
+                    if (!c.IsRemoved && c.GameObject.ActiveInHierarchy) WakeAndEnable(c);
+            }
+            finally
+            {
+                list.Clear();
+                activating.Push(list);
+            }
         }
         else
         {
@@ -372,6 +383,22 @@ public sealed partial class World
         if (!go.ActiveSelf) return;
         foreach (var c in go.Components.ToList()) visit(c);
         foreach (var child in go.Children.ToList()) Walk(child, visit);
+    }
+
+    private readonly Stack<List<Component>> activating = new();
+
+    private static readonly Comparison<Component> ByOrderThenSeq = static (a, b) =>
+    {
+        int order = OrderOf(a).CompareTo(OrderOf(b));
+        return order != 0 ? order : a.Seq.CompareTo(b.Seq);
+    };
+
+    /// <summary>What <see cref="Walk"/> visits, into a list: components of objects switched on themselves, parents first.</summary>
+    private static void CollectActive(GameObject go, List<Component> into)
+    {
+        if (!go.ActiveSelf) return;
+        foreach (var c in go.Components) into.Add(c);
+        foreach (var child in go.Children) CollectActive(child, into);
     }
 
     private static void WalkAll(GameObject go, Action<GameObject> visit)
