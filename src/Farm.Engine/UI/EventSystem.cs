@@ -36,6 +36,9 @@ public sealed class EventSystem
 
     public bool IsPointerOverUI(Vector2 screen) => RaycastTop(screen) != null;
 
+    /// <summary>The world object a press at this world point would reach (the same choice as a press).</summary>
+    public Farm.Engine.Triggers.Collider2D? WorldObjectAt(Vector2 worldPoint) => world.Triggers.HitTest(worldPoint, priority);
+
     /// <summary>The topmost UI element that catches the pointer at a screen point.</summary>
     public Graphic? RaycastTop(Vector2 screen)
     {
