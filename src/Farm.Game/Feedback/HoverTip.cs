@@ -112,12 +112,14 @@ public sealed class HoverTip : GameBehaviour, IUpdatable
     public static HoverTip Build(SceneContext ctx)
     {
         var w = ctx.World;
-        var plate = Ui.Image(w, ctx.NoticeCanvas, "HoverTip", "ui/top_plate", new Vector2(250, 44), raycast: false).GameObject;
+        // Its own canvas over the notices, so the notice canvas holds notices only.
+        var canvas = Ui.ScreenCanvas(w, "TipCanvas", 30);
+        var plate = Ui.Image(w, canvas, "HoverTip", "ui/top_plate", new Vector2(250, 44), raycast: false).GameObject;
         var label = Ui.Label(w, plate, "Text", "", 22, new Vector2(230, 36), color: Color.White);
         label.OutlineColor = Shell.Hud.HudStyle.Outline;
         label.OutlineWidth = 2;
         label.MinFontSize = 14;
         plate.SetActive(false);
-        return w.Register(ctx.NoticeCanvas.AddComponent(new HoverTip { plate = plate, label = label }));
+        return w.Register(canvas.AddComponent(new HoverTip { plate = plate, label = label }));
     }
 }
