@@ -104,7 +104,9 @@ public sealed partial class Guide : GameBehaviour, IUpdatable
         step = World.Prefs.GetInt(Keys.step);
         if (!Running)
         {
-            showCalendar?.Invoke();
+            // The money truck of the first order still to be tapped: the calendar would cover it.
+            if (TruckOut) StartRoutine(CalendarAfterTruck());
+            else showCalendar?.Invoke();
             return;
         }
         FollowCourse();
@@ -394,6 +396,16 @@ public sealed partial class Guide : GameBehaviour, IUpdatable
     private IEnumerator showReward()
     {
         yield return RewardWait;
+        yield return CalendarAfterTruck();
+    }
+
+    /// <summary>The tutorial's order is on the road or its money truck waits: the tutorial's last tap is still to come.</summary>
+    private bool TruckOut => World.Prefs.GetInt(Keys.step) == Sent && World.Prefs.HasKey(Keys.deliveryCoin);
+
+    /// <summary>The calendar once the first money truck has been tapped, so it never hides the truck and its hand.</summary>
+    private IEnumerator CalendarAfterTruck()
+    {
+        while (TruckOut) yield return OneSecond;
         showCalendar?.Invoke();
     }
 

@@ -26,11 +26,12 @@ internal sealed class TutorialPlayer
     /// <summary>Every notice the game showed, in order.</summary>
     public List<string> Notices { get; } = new();
 
-    public TutorialPlayer(int width = 1280, int height = 720, string language = "en")
+    public TutorialPlayer(int width = 1280, int height = 720, string language = "en", bool calendar = false)
     {
         Width = width;
         Height = height;
-        Game = new GameDriver(Prefs, new DateTime(2026, 6, 15, 10, 0, 0), language);
+        var settings = new GameSettings { SkipLoading = true, SkipCalendar = !calendar };
+        Game = new GameDriver(Prefs, new DateTime(2026, 6, 15, 10, 0, 0), language, settings);
         Size();
     }
 

@@ -87,6 +87,25 @@ public class TutorialTests
         Assert.Equal(step, g.Prefs.GetInt(Keys.step));
     }
 
+    /// <summary>The login calendar waits for the first money truck to be tapped, so it never covers the truck
+    /// and its hand; after a restart with the truck still out, too.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_calendar_waits_for_the_first_money_truck(bool restart)
+    {
+        var p = new TutorialPlayer(calendar: true).PlayUntil(Guide.Sent);
+        if (restart) p.Restart();
+        var calendar = p.Game.World.Get<RewardDay>().GameObject;
+        var truck = p.Game.Context!.MapObjects.TruckMoney.GetComponent<Farm.Game.Orders.Car>()!;
+        Assert.True(p.Until(() => truck.Waiting, 40f));
+        p.Run(6f);
+        Assert.False(calendar.ActiveInHierarchy && calendar.LocalScale.X > 0.5f, "the calendar covers the truck");
+        p.TapMapHand(); // on screen and under no panel
+        Assert.Equal(Guide.Finished, p.Step);
+        Assert.True(p.Until(() => calendar.ActiveInHierarchy && calendar.LocalScale.X > 0.5f, 3f), "no calendar after the tutorial");
+    }
+
     /// <summary>The obstacle cleared and the game closed before the step was saved, or after: the tutorial goes on
     /// to the order and ends.</summary>
     [Theory]
