@@ -174,6 +174,7 @@ public sealed partial class CloverfoldGame : Microsoft.Xna.Framework.Game
             ScreenHeight = GraphicsDevice.PresentationParameters.BackBufferHeight,
         };
         world = GameBoot.CreateWorld(services, settings);
+        world.UiScale = kept.UiScale;
         loaded = true;
         Log.Info($"World created (seed {seed}, language \"{services.Language.Code}\").");
     }

@@ -9,11 +9,13 @@ namespace Farm.Desktop.Platform;
 /// data folder's settings.json between runs beside the settings written there by hand (which stay as
 /// they are). A file that cannot be read is not written over.
 /// </summary>
-public sealed record KeptWindow(int Width, int Height, int? X, int? Y, bool FullScreen, float MusicVolume, float SoundVolume)
+public sealed record KeptWindow(int Width, int Height, int? X, int? Y, bool FullScreen, float MusicVolume, float SoundVolume, float UiScale = 1f)
 {
     public const string WindowKey = "window";
     public const string MusicKey = "musicVolume";
     public const string SoundKey = "soundVolume";
+    /// <summary>Written by hand (0.8 to 1.5): the size of the screen's panels and bars.</summary>
+    public const string UiScaleKey = "uiScale";
     public const int SmallestWidth = 640, SmallestHeight = 360;
 
     public static KeptWindow Default(int width, int height) => new(width, height, null, null, false, 1f, 1f);
@@ -38,6 +40,8 @@ public sealed record KeptWindow(int Width, int Height, int? X, int? Y, bool Full
             }
             if (root[MusicKey] is JsonValue m) s = s with { MusicVolume = Math.Clamp((float)m, 0f, 1f) };
             if (root[SoundKey] is JsonValue v) s = s with { SoundVolume = Math.Clamp((float)v, 0f, 1f) };
+            if (root[UiScaleKey] is JsonValue u)
+                s = s with { UiScale = Math.Clamp((float)u, Farm.Engine.Scene.World.SmallestUiScale, Farm.Engine.Scene.World.LargestUiScale) };
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException)
         {

@@ -91,6 +91,16 @@ public sealed partial class World
     public Camera? MainCamera { get; set; }
 
     public int ScreenWidth { get; set; }
+
+    public const float SmallestUiScale = 0.8f, LargestUiScale = 1.5f;
+    private float uiScale = 1f;
+
+    /// <summary>The player's size of the screen's panels and bars over their fit to the window (0.8 to 1.5).</summary>
+    public float UiScale
+    {
+        get => uiScale;
+        set => uiScale = float.IsFinite(value) ? Math.Clamp(value, SmallestUiScale, LargestUiScale) : 1f;
+    }
     public int ScreenHeight { get; set; }
 
     /// <summary>Screen pixels per canvas unit of the screen canvases (the first one's; a world without one uses the reference screen).</summary>

@@ -22,7 +22,7 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution { get; set; } = DefaultReference;
 
     /// <summary>Screen pixels per canvas unit (screen canvases).</summary>
-    public float ScaleFactor => ScaleFor(World.ScreenWidth, World.ScreenHeight, ReferenceResolution);
+    public float ScaleFactor => ScaleFor(World.ScreenWidth, World.ScreenHeight, ReferenceResolution) * World.UiScale;
 
     /// <summary>Screen pixels per canvas unit of a canvas with this reference on a screen of this size.</summary>
     public static float ScaleFor(int screenWidth, int screenHeight, Vector2 reference) =>

@@ -18,7 +18,7 @@ internal sealed class LayoutSystem : IComponentWatcher
         var list = canvases.Items;
         for (int i = 0; i < list.Count; i++)
             if (list[i].Mode == CanvasMode.Screen) return list[i].ScaleFactor;
-        return Canvas.ScaleFor(world.ScreenWidth, world.ScreenHeight, Canvas.DefaultReference);
+        return Canvas.ScaleFor(world.ScreenWidth, world.ScreenHeight, Canvas.DefaultReference) * world.UiScale;
     }
 
     public void OnComponentAdded(Component component)

@@ -53,6 +53,34 @@ public class HudLayoutTests(ITestOutputHelper output)
         }
     }
 
+    [Theory]
+    [InlineData(0.8f, 1280, 720)]
+    [InlineData(1.5f, 1280, 720)]
+    [InlineData(1.5f, 960, 540)]
+    [InlineData(9f, 960, 540)]     // past the largest: held at 1.5
+    public void The_ui_scale_sizes_the_bars_which_stay_in_their_corners_apart(float scale, int w, int h)
+    {
+        var g = HudFarm.Open();
+        g.World.ScreenWidth = w;
+        g.World.ScreenHeight = h;
+        g.Step();
+        var coinsBefore = HudFarm.ScreenRect(g.Context!.Hud.Coin.Parent!);
+        g.World.UiScale = scale;
+        g.Step();
+        float s = Math.Clamp(scale, 0.8f, 1.5f);
+        Assert.Equal(s, g.World.UiScale);
+        var coins = HudFarm.ScreenRect(g.Context!.Hud.Coin.Parent!);
+        Assert.Equal((coinsBefore.Max.X - coinsBefore.Min.X) * s, coins.Max.X - coins.Min.X, 1);
+        var pieces = Pieces(g);
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            var (min, max) = HudFarm.ScreenRect(pieces[i].Go);
+            Assert.True(min.X >= 0 && min.Y >= 0 && max.X <= w && max.Y <= h, $"{pieces[i].Name} at {min}-{max}");
+            for (int j = 0; j < i; j++)
+                Assert.False(HudFarm.Overlap(HudFarm.ScreenRect(pieces[j].Go), (min, max)), $"{pieces[i].Name} overlaps {pieces[j].Name}");
+        }
+    }
+
     [Fact]
     public void The_open_shop_leaves_the_bars_uncovered()
     {
