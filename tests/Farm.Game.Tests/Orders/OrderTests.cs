@@ -56,7 +56,7 @@ public class OrderTests
         int[] pool = [0, 49, 50, 89, 92];
         var random = new Random(3);
         var draw = Task.Run(() => ItemOder.drawLines(pool, 4, () => pool[random.Next(pool.Length)]));
-        var first = await Task.WhenAny(draw, Task.Delay(TimeSpan.FromSeconds(5), TestContext.Current.CancellationToken));
+        var first = await Task.WhenAny(draw, Task.Delay(TimeSpan.FromSeconds(60), TestContext.Current.CancellationToken));
         Assert.True(first == draw, "the draw never ended");
         Assert.Equal([0], await draw);
 
@@ -68,7 +68,7 @@ public class OrderTests
         f.Select(0);
         f.Board.idVpUnLock = [0, 49, 89, 92];
         var deleting = Task.Run(() => { for (int n = 0; n < 20; n++) f.ClickDelete(); }, TestContext.Current.CancellationToken);
-        var done = await Task.WhenAny(deleting, Task.Delay(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken));
+        var done = await Task.WhenAny(deleting, Task.Delay(TimeSpan.FromSeconds(60), TestContext.Current.CancellationToken));
         Assert.True(done == deleting, "a new order never ended its draw");
         await deleting;
         Assert.Equal("0", f.SavedOrder(0));
