@@ -42,6 +42,16 @@ public abstract class GameBehaviour : Component
     /// <summary>The tutorial is running (the world owner's guide flag).</summary>
     protected bool GuideRunning => GameManager?.guide ?? false;
 
+    /// <summary>The goods of this id in the storage catalogue, null when there is no such goods (or no catalogue).</summary>
+    protected DataStorage.DataStorages? Goods(int id)
+    {
+        var list = GameManager?.dataStorage.dataStorages;
+        return list != null && id >= 0 && id < list.Length ? list[id] : null;
+    }
+
+    /// <summary>The k-th child of this object, null past the last.</summary>
+    protected GameObject? Child(int k) => k < GameObject.ChildCount ? GameObject.GetChild(k) : null;
+
     /// <summary>The farm's event bus.</summary>
     protected Events.GameEvents GameEvents => Events.GameEvents.Of(World);
 }

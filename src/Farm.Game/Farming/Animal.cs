@@ -167,11 +167,7 @@ public sealed class Animal : GameBehaviour, IWorldPointerHandler, ITriggerHandle
             if (StorageController is { } store && store.checkIsFullStorage(Store.Barn, Produce, n))
             {
                 Language?.onSound(2);
-                var here = new Vector2(Position.X, Position.Y);
-                var fly = FlyHarvest;
-                if (fly?.effectCrop != null) World.Instantiate(fly.effectCrop, new Vector3(here, 0));
-                fly?.iconFlyBay(null, here, g.exp, 0);
-                fly?.iconFlyBay(World.Sprites.Get(g.icon), here, n, 2);
+                FlyHarvest?.Harvested(new Vector2(Position.X, Position.Y), g, n);
                 Play(Hungry);
                 checkAn = false;
                 World.Prefs.DeleteKey(Keys.timeSave(Name));
@@ -209,9 +205,7 @@ public sealed class Animal : GameBehaviour, IWorldPointerHandler, ITriggerHandle
     /// <summary>The food pops out over the animal.</summary>
     public void hieuUngEat()
     {
-        if (FlyHarvest?.animationSeed is not { } t || Goods(idFood) is not { } g) return;
-        var pop = World.Instantiate(t, new Vector3(Position.X, Position.Y, 0));
-        if (pop.ChildCount > 0 && pop.GetChild(0).GetComponent<SpriteRenderer>() is { } r) r.Sprite = World.Sprites.Get(g.icon);
+        if (Goods(idFood) is { } g) FlyHarvest?.PopIcon(new Vector2(Position.X, Position.Y), World.Sprites.Get(g.icon));
     }
 
     // ----- in and out of view -----
@@ -237,10 +231,4 @@ public sealed class Animal : GameBehaviour, IWorldPointerHandler, ITriggerHandle
     }
 
     public bool MarkerShown => GameObject.ChildCount > 0 && GameObject.GetChild(0).ActiveSelf;
-
-    private Data.DataStorage.DataStorages? Goods(int id)
-    {
-        var list = GameManager?.dataStorage.dataStorages;
-        return list != null && id >= 0 && id < list.Length ? list[id] : null;
-    }
 }

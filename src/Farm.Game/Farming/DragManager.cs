@@ -272,12 +272,6 @@ public sealed class DragManager : SingletonOne<DragManager>
         d.nameTag = tag;
     }
 
-    private Data.DataStorage.DataStorages? Goods(int id)
-    {
-        var list = GameManager?.dataStorage.dataStorages;
-        return list != null && id >= 0 && id < list.Length ? list[id] : null;
-    }
-
     private string? Harvest(int index)
     {
         var list = GameManager?.dataSprite.sprHarvest;

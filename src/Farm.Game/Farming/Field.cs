@@ -183,11 +183,7 @@ public sealed class Field : GameBehaviour, IWorldPointerHandler, ITriggerHandler
         if (StorageController is { } store && store.checkIsFullStorage(Store.Silo, idSeed, g.slThuH))
         {
             Language?.onSound(2);
-            var here = new Vector2(Position.X, Position.Y);
-            var fly = FlyHarvest;
-            if (fly?.effectCrop != null) World.Instantiate(fly.effectCrop, new Vector3(here, 0));
-            fly?.iconFlyBay(null, here, g.exp, 0);
-            fly?.iconFlyBay(World.Sprites.Get(g.icon), here, g.slThuH, 2);
+            FlyHarvest?.Harvested(new Vector2(Position.X, Position.Y), g, g.slThuH);
             timeLive = 0;
             if (sprCayTrong != null) sprCayTrong.Sprite = null;
             Child(1)?.SetActive(false);
@@ -217,9 +213,7 @@ public sealed class Field : GameBehaviour, IWorldPointerHandler, ITriggerHandler
     /// <summary>The seed pops out of the plot.</summary>
     public void animseed()
     {
-        if (FlyHarvest?.animationSeed is not { } t || Goods(idSeed) is not { } g) return;
-        var pop = World.Instantiate(t, new Vector3(Position.X, Position.Y, 0));
-        if (pop.ChildCount > 0 && pop.GetChild(0).GetComponent<SpriteRenderer>() is { } r) r.Sprite = World.Sprites.Get(g.icon);
+        if (Goods(idSeed) is { } g) FlyHarvest?.PopIcon(new Vector2(Position.X, Position.Y), World.Sprites.Get(g.icon));
     }
 
     /// <summary>Drops the seed icon of a plot whose seed was not bought; a sown crop is left alone.</summary>
@@ -234,13 +228,5 @@ public sealed class Field : GameBehaviour, IWorldPointerHandler, ITriggerHandler
         if (sprCayTrong == null || stages == null || stage >= stages.Length) return;
         var names = stages[stage].spr;
         if (idSeed >= 0 && idSeed < names.Length) sprCayTrong.Sprite = World.Sprites.Get(names[idSeed]);
-    }
-
-    private GameObject? Child(int k) => k < GameObject.ChildCount ? GameObject.GetChild(k) : null;
-
-    private DataStorage.DataStorages? Goods(int id)
-    {
-        var list = GameManager?.dataStorage.dataStorages;
-        return list != null && id >= 0 && id < list.Length ? list[id] : null;
     }
 }

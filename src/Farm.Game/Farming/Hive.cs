@@ -181,11 +181,10 @@ public sealed class Hive : GameBehaviour, IWorldPointerHandler, ITimedWork
         if (numberHoney == 1) Child(5)?.SetActive(false);
         World.Prefs.SetInt(JarsKey, numberHoney - 1);
         numberHoney--;
-        var fly = FlyHarvest;
-        if (GameManager?.dataStorage.dataStorages is { Length: > Honey } goods)
+        if (Goods(Honey) is { } g)
         {
-            fly?.iconFlyBay(null, here, goods[Honey].exp, 0);
-            fly?.iconFlyBay(World.Sprites.Get(goods[Honey].icon), here, 1, 2);
+            FlyHarvest?.iconFlyBay(null, here, g.exp, 0);
+            FlyHarvest?.iconFlyBay(World.Sprites.Get(g.icon), here, 1, 2);
         }
         tx.Commit();
         GameEvents.Raise(new HoneyTaken(GameObject, numberHoney));
@@ -201,6 +200,4 @@ public sealed class Hive : GameBehaviour, IWorldPointerHandler, ITimedWork
     public bool[] JarsShown => new[] { 2, 3, 4 }.Select(k => Child(k)?.ActiveSelf ?? false).ToArray();
 
     public bool MarkerShown => Child(5)?.ActiveSelf ?? false;
-
-    private GameObject? Child(int k) => k < GameObject.ChildCount ? GameObject.GetChild(k) : null;
 }

@@ -121,15 +121,9 @@ public sealed partial class TimeObject : SingletonOne<TimeObject>
     /// <summary>The diamond pops out of the object with a sparkle.</summary>
     public void animUserDiamond(Vector3 pos)
     {
-        var fly = FlyHarvest;
-        if (fly == null) return;
-        var at = new Vector3(pos.X, pos.Y, 0);
-        if (fly.animationSeed != null)
-        {
-            var pop = World.Instantiate(fly.animationSeed, at);
-            if (pop.ChildCount > 0 && pop.GetChild(0).GetComponent<SpriteRenderer>() is { } r) r.Sprite = sprDiamond;
-        }
-        if (fly.effectCrop != null) World.Instantiate(fly.effectCrop, at);
+        var at = new Vector2(pos.X, pos.Y);
+        FlyHarvest?.PopIcon(at, sprDiamond);
+        FlyHarvest?.Sparkle(at);
     }
 
     private bool stillWorking(GameObject ob)

@@ -166,13 +166,8 @@ public sealed class Tree : GameBehaviour, IWorldPointerHandler, ITimedWork
         Child(2)?.SetActive(false);
         timeLive = time;
         StartFruiting();
-        var fly = FlyHarvest;
-        if (fly?.effectCrop != null) World.Instantiate(fly.effectCrop, new Vector3(here, 0));
-        if (Goods(Fruit) is { } g)
-        {
-            fly?.iconFlyBay(null, here, g.exp, 0);
-            fly?.iconFlyBay(World.Sprites.Get(g.icon), here, 1, 2);
-        }
+        if (Goods(Fruit) is { } g) FlyHarvest?.Harvested(here, g, 1);
+        else FlyHarvest?.Sparkle(here);
         tx.Commit();
         GameEvents.Raise(new TreePicked(GameObject, Fruit));
     }
@@ -209,14 +204,6 @@ public sealed class Tree : GameBehaviour, IWorldPointerHandler, ITimedWork
     }
 
     public bool MarkerShown => Child(2)?.ActiveSelf ?? false;
-
-    private GameObject? Child(int k) => k < GameObject.ChildCount ? GameObject.GetChild(k) : null;
-
-    private DataStorage.DataStorages? Goods(int id)
-    {
-        var list = GameManager?.dataStorage.dataStorages;
-        return list != null && id >= 0 && id < list.Length ? list[id] : null;
-    }
 }
 
 /// <summary>Switches the tree picture's sway off while the tree is out of view.</summary>

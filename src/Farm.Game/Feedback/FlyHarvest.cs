@@ -46,6 +46,31 @@ public sealed class FlyHarvest : SingletonOne<FlyHarvest>
         if (Loai is 2 or 3 or 4) coin.spNhaMay = spr;
     }
 
+    /// <summary>
+    /// Goods taken in at this point: the sparkle, their experience and the goods themselves flying off
+    /// (journalled as <see cref="iconFlyBay"/> does, so call it inside the taking's batch).
+    /// </summary>
+    public void Harvested(Vector2 at, Data.DataStorage.DataStorages goods, int amount)
+    {
+        Sparkle(at);
+        iconFlyBay(null, at, goods.exp, 0);
+        iconFlyBay(World.Sprites.Get(goods.icon), at, amount, 2);
+    }
+
+    /// <summary>The one-shot sparkle at this point.</summary>
+    public void Sparkle(Vector2 at)
+    {
+        if (effectCrop != null) World.Instantiate(effectCrop, new Vector3(at, 0));
+    }
+
+    /// <summary>This picture pops out of the object at this point (a seed sown, food given, a diamond spent).</summary>
+    public void PopIcon(Vector2 at, Sprite? icon)
+    {
+        if (animationSeed == null) return;
+        var pop = World.Instantiate(animationSeed, new Vector3(at, 0));
+        if (pop.ChildCount > 0 && pop.GetChild(0).GetComponent<SpriteRenderer>() is { } r) r.Sprite = icon;
+    }
+
     /// <summary>Credits every icon still in the air (the game is closing normally), quietly: no dialogs, no adverts.</summary>
     public static void CreditInFlight(World world)
     {

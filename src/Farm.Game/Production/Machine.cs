@@ -314,11 +314,7 @@ public sealed class Machine : GameBehaviour, IWorldPointerHandler
         if (StorageController is { } store && store.checkIsFullStorage(Store.Barn, idVp, g.slThuH))
         {
             Language?.onSound(2);
-            var here = new Vector2(Position.X, Position.Y);
-            var fly = FlyHarvest;
-            if (fly?.effectCrop != null) World.Instantiate(fly.effectCrop, new Vector3(here, 0));
-            fly?.iconFlyBay(null, here, g.exp, 0);
-            fly?.iconFlyBay(World.Sprites.Get(g.icon), here, g.slThuH, 2);
+            FlyHarvest?.Harvested(new Vector2(Position.X, Position.Y), g, g.slThuH);
             idVpNauXong.RemoveAt(idVpNauXong.Count - 1);
             saveIdVp(idVpNauXong, 0);
             showImageVp(true);
@@ -371,6 +367,4 @@ public sealed class Machine : GameBehaviour, IWorldPointerHandler
         var list = GameManager?.dataStorage.dataStorages;
         return list != null && goods >= 0 && goods < list.Length ? list[goods].time : 0;
     }
-
-    private GameObject? Child(int k) => k < GameObject.ChildCount ? GameObject.GetChild(k) : null;
 }
