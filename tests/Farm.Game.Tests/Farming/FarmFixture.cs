@@ -37,9 +37,7 @@ internal sealed class FarmFixture
     public FarmFixture Plot((int X, int Y) cell, int? crop = null, int? stamp = null)
     {
         var name = "Field(Clone)" + plots.ToString(CultureInfo.InvariantCulture);
-        var p = Farm.Game.Shell.GamePlay.Grid.CellCenter(cell.X, cell.Y);
-        Prefs.SetFloat(Keys.posx(name), p.X);
-        Prefs.SetFloat(Keys.posy(name), p.Y);
+        Prefs.PlaceOnCell(name, cell, scaleX: null);
         if (crop is { } c) Prefs.SetInt(Keys.checkSeed(name), c);
         if (stamp is { } s) Prefs.SetInt(Keys.timeSave(name), s);
         plots++;
@@ -51,11 +49,7 @@ internal sealed class FarmFixture
     /// <summary>Sets a silo stock, keeping the used count in step.</summary>
     public FarmFixture Stock(int goods, int count)
     {
-        var store = GoodsIds.StoreOf(goods);
-        int used = Prefs.HasKey(Keys.storage(store)) ? Prefs.GetInt(Keys.storage(store)) : 6;
-        Prefs.SetInt(Keys.storage(store), used - Prefs.GetInt(Keys.ns(goods)) + count);
-        if (!Prefs.HasKey(Keys.storageMax(store))) Prefs.SetInt(Keys.storageMax(store), 50);
-        Prefs.SetInt(Keys.ns(goods), count);
+        Prefs.SetStock(goods, count);
         return this;
     }
 

@@ -39,11 +39,7 @@ internal sealed class OrchardFarm
         Prefs.SetInt(Keys.step, step);
         // Room for the experience of a few pickings without a level-up; stores as a first start leaves them.
         Prefs.SetInt(Keys.expmax, 1000);
-        foreach (var store in new[] { Store.Silo, Store.Barn })
-        {
-            Prefs.SetInt(Keys.storage(store), 6);
-            Prefs.SetInt(Keys.storageMax(store), 50);
-        }
+        Prefs.SetStores(used: 6, capacity: 50);
     }
 
     public int Now => TimeManager.Stamp(Start);
@@ -80,20 +76,15 @@ internal sealed class OrchardFarm
 
     private void Place(string name, (int X, int Y) cell)
     {
-        var p = Farm.Game.Shell.GamePlay.Grid.CellCenter(cell.X, cell.Y);
-        Prefs.SetFloat(Keys.posx(name), p.X);
-        Prefs.SetFloat(Keys.posy(name), p.Y);
-        Prefs.SetInt(Keys.scaleX(name), 1);
+        Prefs.PlaceOnCell(name, cell);
     }
 
     /// <summary>Sets a stock, keeping the used count in step.</summary>
     public OrchardFarm Stock(int goods, int count, int? capacity = null)
     {
         var store = GoodsIds.StoreOf(goods);
-        int used = Prefs.GetInt(Keys.storage(store));
-        Prefs.SetInt(Keys.storage(store), used - Prefs.GetInt(Keys.ns(goods)) + count);
+        Prefs.SetStock(goods, count);
         Prefs.SetInt(Keys.storageMax(store), capacity ?? Math.Max(50, Prefs.GetInt(Keys.storageMax(store))));
-        Prefs.SetInt(Keys.ns(goods), count);
         return this;
     }
 

@@ -29,11 +29,7 @@ internal sealed class OrdersFarm
         Prefs.SetInt(Keys.expmax, 100000);
         Prefs.SetInt(Keys.resource(0), 150);
         Prefs.SetInt(Keys.resource(1), 10);
-        for (int s = 0; s < 2; s++)
-        {
-            Prefs.SetInt(Keys.storage((Store)s), 0);
-            Prefs.SetInt(Keys.storageMax((Store)s), 500);
-        }
+        Prefs.SetStores(used: 0, capacity: 500);
         setup?.Invoke(this);
         Game = new GameDriver(Prefs, language: language, seed: seed);
         Game.Step(2);
@@ -60,12 +56,7 @@ internal sealed class OrdersFarm
     public static DataStorage.DataStorages Goods(int id) => Farm.Game.Tests.Farming.FarmFixture.Catalogue.goods(id);
 
     /// <summary>Adds stock to the goods' own store, keeping the used count in step.</summary>
-    public void Put(int goods, int n)
-    {
-        Prefs.SetInt(Keys.ns(goods), Prefs.GetInt(Keys.ns(goods)) + n);
-        var store = GoodsIds.StoreOf(goods);
-        Prefs.SetInt(Keys.storage(store), Prefs.GetInt(Keys.storage(store)) + n);
-    }
+    public void Put(int goods, int n) => Prefs.AddStock(goods, n);
 
     /// <summary>Writes a slot's order before the farm opens.</summary>
     public void Order(int slot, string lines, int quantity)

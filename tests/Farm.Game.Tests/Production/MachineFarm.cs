@@ -35,10 +35,7 @@ internal sealed class MachineFarm
         Prefs.SetInt(Keys.resource(1), diamonds);
         Prefs.SetInt(Keys.resource(0), coins);
         Prefs.SetInt(Keys.step, 20);
-        Prefs.SetInt(Keys.storage(Farm.Game.Data.Store.Silo), 0);
-        Prefs.SetInt(Keys.storage(Farm.Game.Data.Store.Barn), 0);
-        Prefs.SetInt(Keys.storageMax(Farm.Game.Data.Store.Silo), 50);
-        Prefs.SetInt(Keys.storageMax(Farm.Game.Data.Store.Barn), 50);
+        Prefs.SetStores(used: 0, capacity: 50);
         Prefs.DeleteKey(Keys.ns(0));
         Prefs.DeleteKey(Keys.ns(91));
         Prefs.DeleteKey(Keys.ns(92));
@@ -52,10 +49,7 @@ internal sealed class MachineFarm
     {
         int n = Prefs.GetInt(Keys.slkeo(shopIndex));
         var name = NameOf(shopIndex, n);
-        var p = Farm.Game.Shell.GamePlay.Grid.CellCenter(Cells[cell].X, Cells[cell].Y);
-        Prefs.SetFloat(Keys.posx(name), p.X);
-        Prefs.SetFloat(Keys.posy(name), p.Y);
-        Prefs.SetInt(Keys.scaleX(name), 1);
+        Prefs.PlaceOnCell(name, Cells[cell]);
         Prefs.SetInt(Keys.slnau(name), boxes);
         if (queue != null) Prefs.SetString(Keys.idvpmachine(1, name), queue);
         if (finished != null) Prefs.SetString(Keys.idvpmachine(0, name), finished);
@@ -70,9 +64,7 @@ internal sealed class MachineFarm
     /// <summary>Sets a stock, keeping the store's used count in step.</summary>
     public MachineFarm Stock(int goods, int count)
     {
-        var store = Farm.Game.Data.GoodsIds.StoreOf(goods);
-        Prefs.SetInt(Keys.storage(store), Prefs.GetInt(Keys.storage(store)) - Prefs.GetInt(Keys.ns(goods)) + count);
-        Prefs.SetInt(Keys.ns(goods), count);
+        Prefs.SetStock(goods, count);
         return this;
     }
 

@@ -28,11 +28,7 @@ internal sealed class StorageFarm
         Prefs.SetInt(Keys.expmax, 1000);
         Prefs.SetInt(Keys.resource(0), 150);
         Prefs.SetInt(Keys.resource(1), 10);
-        for (int s = 0; s < 2; s++)
-        {
-            Prefs.SetInt(Keys.storage((Store)s), 0);
-            Prefs.SetInt(Keys.storageMax((Store)s), 50);
-        }
+        Prefs.SetStores(used: 0, capacity: 50);
         setup?.Invoke(this);
         Game = new GameDriver(Prefs, language: language);
         Game.Step();
@@ -54,12 +50,7 @@ internal sealed class StorageFarm
     public int Capacity(int store) => Prefs.GetInt(Keys.storageMax((Store)store));
 
     /// <summary>Adds stock to the goods' own store, before or after the start.</summary>
-    public void Put(int goods, int n)
-    {
-        Prefs.SetInt(Keys.ns(goods), Prefs.GetInt(Keys.ns(goods)) + n);
-        var store = GoodsIds.StoreOf(goods);
-        Prefs.SetInt(Keys.storage(store), Prefs.GetInt(Keys.storage(store)) + n);
-    }
+    public void Put(int goods, int n) => Prefs.AddStock(goods, n);
 
     public DataStorage.DataStorages Goods(int id) => Game.Get<GameManager>().dataStorage.dataStorages[id];
 
