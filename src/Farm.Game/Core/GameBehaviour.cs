@@ -52,6 +52,9 @@ public abstract class GameBehaviour : Component
     /// <summary>The k-th child of this object, null past the last.</summary>
     protected GameObject? Child(int k) => k < GameObject.ChildCount ? GameObject.GetChild(k) : null;
 
+    /// <summary>The pointer let go as a tap on this object: it stayed where it went down, nothing is being moved, and it is not over the HUD.</summary>
+    protected bool TappedOnFarm() => CheckDistance is { } cd && cd.distance() && !World.Events.IsPointerOverUI();
+
     /// <summary>The farm's event bus.</summary>
     protected Events.GameEvents GameEvents => Events.GameEvents.Of(World);
 }

@@ -40,8 +40,6 @@ public sealed class Cage : GameBehaviour, IWorldPointerHandler
     /// <summary>The number of animals, as last read from the saved key.</summary>
     public int slga;
 
-    public MoveObject? moveObject;
-
     /// <summary>The pen's sound played less than 3 s ago.</summary>
     public bool delay;
 
@@ -52,7 +50,6 @@ public sealed class Cage : GameBehaviour, IWorldPointerHandler
         var prefs = World.Prefs;
         // The first pen of a kind brings its food, even past the barn's capacity.
         if (!prefs.HasKey(Keys.ns(idFood))) StorageController?.updateStorage(Store.Barn, idFood, FirstFood);
-        moveObject = GetComponent<MoveObject>();
         slga = Math.Clamp(prefs.GetInt(Keys.numberAnimal(Name)), 0, Capacity);
         for (int k = FirstSlot; k < slga + FirstSlot && k < GameObject.ChildCount; k++) GameObject.GetChild(k).SetActive(true);
     }
@@ -61,8 +58,7 @@ public sealed class Cage : GameBehaviour, IWorldPointerHandler
 
     public void OnMouseUp()
     {
-        if (CheckDistance is not { } cd || !cd.distance()) return;
-        if (moveObject != null ? !moveObject.checkUI() : World.Events.IsPointerOverUI()) return;
+        if (!TappedOnFarm()) return;
         slga = World.Prefs.GetInt(Keys.numberAnimal(Name));
         if (slga == 0)
         {

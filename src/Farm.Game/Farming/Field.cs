@@ -39,8 +39,6 @@ public sealed class Field : GameBehaviour, IWorldPointerHandler, ITriggerHandler
 
     public bool showtime;
     public Vector2 pos;
-    public MoveObject? moveObject;
-
     private Routine? grow;
     private static readonly WaitForSeconds OneSecond = new(1f);
 
@@ -61,7 +59,6 @@ public sealed class Field : GameBehaviour, IWorldPointerHandler, ITriggerHandler
     protected override void Start()
     {
         sprCayTrong = Child(1)?.GetComponent<SpriteRenderer>();
-        moveObject = GetComponent<MoveObject>();
         var prefs = World.Prefs;
         var key = Keys.checkSeed(Name);
         if (!prefs.HasKey(key)) return;
@@ -116,9 +113,7 @@ public sealed class Field : GameBehaviour, IWorldPointerHandler, ITriggerHandler
 
     public void OnMouseUp()
     {
-        if (CheckDistance is not { } cd || !cd.distance()) return;
-        bool overUi = moveObject != null ? !moveObject.checkUI() : World.Events.IsPointerOverUI();
-        if (overUi) return;
+        if (!TappedOnFarm()) return;
         var gm = GameManager;
         if (gm?.nenTrangODat is { IsDestroyed: false } old) old.SetActive(false);
         if (!GuideRunning && gm != null && nentrang != null)

@@ -33,8 +33,6 @@ public sealed class Hive : GameBehaviour, IWorldPointerHandler, ITimedWork
     /// <summary>Seconds left of the jar in the making; 1 while the bee is out; 0 when idle.</summary>
     public int timeLive;
 
-    public MoveObject? moveObject;
-
     /// <summary>Jars ready, as last read from the saved key.</summary>
     public int numberHoney;
 
@@ -62,7 +60,6 @@ public sealed class Hive : GameBehaviour, IWorldPointerHandler, ITimedWork
         listener = takeHoney;
         EventDispatcher.Of(World).RegisterListener(EventID.OnBeeFlyTree, listener);
         if (GameManager?.ObCage is { } group) GameObject.SetParent(group, worldPositionStays: true);
-        moveObject = GetComponent<MoveObject>();
         var prefs = World.Prefs;
         numberHoney = prefs.GetInt(JarsKey);
         if (prefs.HasKey(Keys.timeSave(Name)))
@@ -161,9 +158,7 @@ public sealed class Hive : GameBehaviour, IWorldPointerHandler, ITimedWork
 
     public void OnMouseUp()
     {
-        if (CheckDistance is not { } cd || !cd.distance()) return;
-        bool overUi = moveObject != null ? !moveObject.checkUI() : World.Events.IsPointerOverUI();
-        if (overUi) return;
+        if (!TappedOnFarm()) return;
         numberHoney = World.Prefs.GetInt(JarsKey);
         var here = new Vector2(Position.X, Position.Y);
         if (numberHoney <= 0)

@@ -37,8 +37,6 @@ public sealed class Tree : GameBehaviour, IWorldPointerHandler, ITimedWork
 
     public bool checkThuHoach;
     public int slThuH;
-    public MoveObject? moveObject;
-
     private Routine? fruiting;
     private static readonly WaitForSeconds OneSecond = new(1f);
 
@@ -54,7 +52,6 @@ public sealed class Tree : GameBehaviour, IWorldPointerHandler, ITimedWork
 
     protected override void Start()
     {
-        moveObject = GetComponent<MoveObject>();
         animator = Child(1)?.GetComponent<Animator>();
         timeLive = time;
         if (!World.Prefs.HasKey(Keys.timeSave(Name))) return;
@@ -136,9 +133,7 @@ public sealed class Tree : GameBehaviour, IWorldPointerHandler, ITimedWork
 
     public void OnMouseUp()
     {
-        if (CheckDistance is not { } cd || !cd.distance()) return;
-        bool overUi = moveObject != null ? !moveObject.checkUI() : World.Events.IsPointerOverUI();
-        if (overUi) return;
+        if (!TappedOnFarm()) return;
         Language?.onSound(1);
         var here = new Vector2(Position.X, Position.Y);
         if (timeLive > 0)

@@ -43,8 +43,7 @@ public sealed partial class Destroy : IWorldPointerHandler, ITriggerHandler
 
     public void OnMouseUp()
     {
-        if (World.Events.IsPointerOverUI()) return;
-        if (CheckDistance is not { } cd || !cd.distance()) return;
+        if (!TappedOnFarm()) return;
         Language?.onSound(1);
         if (!GuideRunning)
         {

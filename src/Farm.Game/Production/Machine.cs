@@ -53,8 +53,6 @@ public sealed class Machine : GameBehaviour, IWorldPointerHandler
     /// <summary>Queue length at restore time.</summary>
     public int slIdVp;
 
-    public MoveObject? moveObject;
-
     public int numberProducing;
 
     /// <summary>The dialog showing this machine, while <see cref="showtime"/> is set.</summary>
@@ -71,7 +69,6 @@ public sealed class Machine : GameBehaviour, IWorldPointerHandler
 
     protected override void Start()
     {
-        moveObject = GetComponent<MoveObject>();
         var prefs = World.Prefs;
         int goodsCount = GameManager?.dataStorage.dataStorages.Length ?? 0;
         numberProducing = 0;
@@ -295,9 +292,7 @@ public sealed class Machine : GameBehaviour, IWorldPointerHandler
 
     public void OnMouseUp()
     {
-        if (CheckDistance is not { } cd || !cd.distance()) return;
-        bool overUi = moveObject != null ? !moveObject.checkUI() : World.Events.IsPointerOverUI();
-        if (overUi) return;
+        if (!TappedOnFarm()) return;
         if (idVpNauXong.Count > 0) collect();
         else openDialog();
     }
