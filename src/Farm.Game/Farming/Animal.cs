@@ -88,17 +88,17 @@ public sealed class Animal : GameBehaviour, IWorldPointerHandler, ITriggerHandle
     /// <summary>One step a second; readiness is tested before the count goes down.</summary>
     private IEnumerator timeRun()
     {
-        yield return TimeManager?.wait ?? OneSecond;
-        if (timeLive <= 0)
+        // One routine loops through the whole meal, so a tick allocates nothing.
+        while (true)
         {
-            eat = null;
-            Marker(true);
-            if (Pen is { } cage) cage.sogaan--;
-            Play(Ready);
-            yield break;
+            yield return TimeManager?.wait ?? OneSecond;
+            if (timeLive <= 0) break;
+            timeLive--;
         }
-        timeLive--;
-        eat = StartRoutine(timeRun());
+        eat = null;
+        Marker(true);
+        if (Pen is { } cage) cage.sogaan--;
+        Play(Ready);
     }
 
     private void StartEating()
