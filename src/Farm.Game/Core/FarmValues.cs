@@ -48,13 +48,6 @@ public sealed class FarmValues
         return o;
     }
 
-    /// <summary>Takes the saved values again (the wallet and the levels write them, then call this).</summary>
-    public void SyncWallet()
-    {
-        Coins.Value = prefs.GetInt(Keys.resource(0));
-        Diamonds.Value = prefs.GetInt(Keys.resource(1));
-    }
-
     public void SyncStock(Store store, int goods)
     {
         Used[(int)store].Value = prefs.GetInt(Keys.storage(store));
