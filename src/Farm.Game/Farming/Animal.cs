@@ -152,7 +152,6 @@ public sealed class Animal : GameBehaviour, IWorldPointerHandler, ITriggerHandle
             buyDiamond();
             StorageController?.updateStorage(Store.Barn, idFood, -1);
             tool.GetComponent<ItemDrag>()?.updateText();
-            Seams.RefreshOrderBoard(World);
         }
         if (GuideRunning) timeLive = 0;
         GameEvents.Raise(new ToolOnObject(GameObject, tool.Tag));
@@ -171,7 +170,6 @@ public sealed class Animal : GameBehaviour, IWorldPointerHandler, ITriggerHandle
                 Play(Hungry);
                 checkAn = false;
                 World.Prefs.DeleteKey(Keys.timeSave(Name));
-                Seams.RefreshOrderBoard(World);
                 Marker(false);
                 GameEvents.Raise(new AnimalProduceTaken(GameObject, Produce, n));
             }

@@ -163,7 +163,6 @@ public sealed class Field : GameBehaviour, IWorldPointerHandler, ITriggerHandler
             StorageController?.updateStorage(Store.Silo, idSeed, -1);
             item.updateText();
             buyDiamond();
-            Seams.RefreshOrderBoard(World);
             GameEvents.Raise(new PlotSown(GameObject, idSeed));
         }
         GameEvents.Raise(new ToolOnObject(GameObject, tool.Tag));
@@ -184,7 +183,6 @@ public sealed class Field : GameBehaviour, IWorldPointerHandler, ITriggerHandler
             Child(1)?.SetActive(false);
             Child(3)?.SetActive(false);
             World.Prefs.DeleteKey(Keys.checkSeed(Name));
-            Seams.RefreshOrderBoard(World);
             harvested = true;
         }
         tx.Commit();

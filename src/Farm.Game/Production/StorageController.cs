@@ -93,7 +93,8 @@ public sealed partial class StorageController : GameBehaviour
         }
         FarmValues.Of(World).SyncStock(idStorage, idSp);
         if (number != 0) GameEvents.Raise(new Core.Events.GoodsChanged((int)idStorage, idSp, number));
-        Seams.RefreshOrderBoard(World);
+        // The board marks the orders the stock can fill now.
+        Oder?.showOder();
     }
 
     /// <summary>After the 30th successful addition, one upgrade item or clearing tool goes into the barn

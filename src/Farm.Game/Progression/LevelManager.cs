@@ -106,7 +106,12 @@ public sealed class LevelManager : GameBehaviour
             prefs.SetInt(Keys.expmax, Threshold(newLevel, oldMax));
             level = newLevel;
             values.Level.Value = newLevel;
-            Seams.AddUnlockedGoodsToOrders(World);
+            // The goods the level unlocks join the order pool, and the slots it opens show.
+            if (Oder is { } board)
+            {
+                board.idVatPhamUnlock();
+                board.showOder();
+            }
             loadDataCrop();
         }
         exp = prefs.GetInt(Keys.exp);
