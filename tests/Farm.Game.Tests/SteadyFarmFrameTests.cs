@@ -6,6 +6,7 @@ namespace Farm.Game.Tests;
 
 /// <summary>A working farm's frames feed the garbage collector nothing: the countdowns of trees, the hive
 /// and the machines tick every second without starting anything new.</summary>
+[Collection(AllocationCollection.Name)]
 public class SteadyFarmFrameTests
 {
     /// <summary>Bytes allocated by the frames of <paramref name="seconds"/> game seconds after a warm-up.</summary>

@@ -7,6 +7,7 @@ using Farm.Game.Tests.Farming;
 namespace Farm.Game.Tests.Feedback;
 
 /// <summary>The map's small motions: they run in view, rest out of it, and cost the frame nothing.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class MapLifeTests
 {
     private const int Wheat = 0;
