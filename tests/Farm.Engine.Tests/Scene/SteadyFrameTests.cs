@@ -9,6 +9,7 @@ using Farm.Engine.UI;
 namespace Farm.Engine.Tests.Scene;
 
 /// <summary>Steady play must not feed the garbage collector: a frame, its draw list and a drag allocate nothing.</summary>
+[Collection(AllocationCollection.Name)]
 public class SteadyFrameTests
 {
     private sealed class Ticker : Component, IUpdatable, ILateUpdatable
