@@ -13,6 +13,8 @@ public sealed class CheckDistance : SingletonOne<CheckDistance>
     public Vector2 pos;
     public Camera? cam;
     private Vector2 cameraAtPress;
+    // A press on a dialog's button that closes it must not also tap what lay under the button.
+    private bool pressedOverUI;
 
     protected override void Start() => cam = World.MainCamera;
 
@@ -20,14 +22,16 @@ public sealed class CheckDistance : SingletonOne<CheckDistance>
     {
         pos = getScreenToWorldPoint();
         cameraAtPress = CameraCentre();
+        pressedOverUI = World.Events.IsPointerOverUI();
     }
 
     /// <summary>
-    /// True for a tap. The camera follows a dragging finger, so the finger is measured in the view as it
+    /// True for a tap. A press that began over the UI is never a tap. The camera follows a dragging finger, so the finger is measured in the view as it
     /// was when it went down: a pan that starts on an object is seen as the movement it is.
     /// </summary>
     public bool distance()
     {
+        if (pressedOverUI) return false;
         var now = getScreenToWorldPoint() - (CameraCentre() - cameraAtPress);
         return Vector2.Distance(now, pos) < TapDistance && World.Prefs.GetInt(Keys.move) == 0;
     }

@@ -57,4 +57,22 @@ public class TapTests
         cd.posOld();
         Assert.False(cd.distance());
     }
+
+    [Fact]
+    public void A_press_that_began_on_a_button_is_not_a_tap_on_what_lies_under_it()
+    {
+        // A dialog's close button over the market: the press closes the dialog, the release must not open the stall.
+        var game = Farm();
+        var cd = game.Get<CheckDistance>();
+        game.Get<GameManager>().cameraOnOff(true);
+        var ground = new Vector2(2, 1);
+        game.PressAt(ground);
+        cd.posOld();
+        Assert.True(cd.distance());
+        game.Release();
+
+        game.PressScreen(game.ScreenOf(game.Context!.Hud.ShopButton));
+        cd.posOld();
+        Assert.False(cd.distance());
+    }
 }
