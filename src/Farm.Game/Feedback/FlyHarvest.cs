@@ -26,6 +26,7 @@ public sealed class FlyHarvest : SingletonOne<FlyHarvest>
     public void iconFlyBay(Sprite? spr, Vector2 pos, int sl, int Loai)
     {
         var template = Loai == 0 ? flyExp : flyOther;
+        GainPop.Show(World, pos, sl);
         int pending = Loai is 0 or 1 or 3 ? PendingCredits.Add(World.Prefs, (CreditKind)Loai, sl) : -1;
         if (template == null)
         {

@@ -164,3 +164,24 @@ public class CounterPunchTests
         Assert.Equal(1f, label.GameObject.LocalScale.X);
     }
 }
+
+public class GainPopTests
+{
+    [Fact]
+    public void A_gain_shows_its_amount_rising_and_fading_where_it_was_made_then_goes()
+    {
+        var game = FeedbackFarm.Open();
+        var at = new Vector2(6, 0);
+        game.Get<FlyHarvest>().iconFlyBay(null, at, 12, 1);
+        game.Step();
+        var pop = game.World.Roots.Select(r => r.GetComponent<GainPop>()).Single(p => p != null)!;
+        Assert.Equal("+12", pop.label!.Value);
+        float startY = pop.GameObject.Position.Y;
+        Assert.True(Vector2.Distance(at, new Vector2(pop.GameObject.Position.X, startY)) < 0.5f);
+        game.RunFor(0.7f);
+        Assert.True(pop.GameObject.Position.Y > startY + 0.3f);
+        Assert.True(pop.label.Color.A < 1);
+        game.RunFor(0.4f);
+        Assert.True(pop.GameObject.IsDestroyed);
+    }
+}
