@@ -23,6 +23,7 @@ public sealed class HoverTip : GameBehaviour, IUpdatable
 
     private Vector2 lastScreen = new(float.NaN);
     private float rested;
+    private bool hovering;
     private float nextLook;
 
     /// <summary>What the tip shows, or null while it is hidden.</summary>
@@ -31,13 +32,16 @@ public sealed class HoverTip : GameBehaviour, IUpdatable
     public void Update()
     {
         var p = World.Pointer;
-        if (p.IsDown || p.ScreenPosition != lastScreen)
+        if (p.IsDown || p.ReleasedThisFrame || p.ScreenPosition != lastScreen)
         {
+            // A hover is a pointer moved there without a press: none where it was just let go.
+            hovering = !p.IsDown && !p.ReleasedThisFrame && !float.IsNaN(lastScreen.X);
             lastScreen = p.ScreenPosition;
             rested = 0;
             Hide();
             return;
         }
+        if (!hovering) return;
         rested += World.DeltaTime;
         if (rested < RestTime) return;
         if (rested < nextLook) return;
