@@ -76,7 +76,8 @@ public sealed class DrawListBuilder
         }
         // Plain keys sort without a comparer (nothing allocated, no call per comparison).
         Array.Sort(keys, order, 0, n);
-        if (all.Capacity < all.Count + n) all.Capacity = all.Count + n;
+        // Grown by doubling: set to the exact count, a list one command longer than last frame's is copied whole.
+        all.EnsureCapacity(all.Count + n);
         for (int i = 0; i < n; i++) all.Add(span[order[i]]);
     }
 
