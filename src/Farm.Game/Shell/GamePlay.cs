@@ -62,6 +62,7 @@ public static class GamePlay
         SoundSetup.Build(ctx);
         Feedback.FeedbackSetup.Build(ctx);
         MapSetup.Build(ctx);
+        Feedback.MapLifeSetup.Build(ctx);
         HudSetup.Build(ctx);
         FarmingSetup.Build(ctx);
         StorageSetup.Build(ctx);
