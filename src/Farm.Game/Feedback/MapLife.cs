@@ -39,6 +39,9 @@ public sealed class SwayInView : Core.GameBehaviour, IVisibilityHandler
 public sealed class ChimneySmoke : Core.GameBehaviour, Farm.Engine.Scene.IUpdatable, IVisibilityHandler
 {
     public const int Puffs = 3;
+
+    /// <summary>A little grey, so the smoke shows over the pale road behind the house.</summary>
+    public static readonly Color Tint = new(0.86f, 0.84f, 0.82f, 1f);
     public const float Life = 4.2f;
 
     /// <summary>The chimney's top on the farmhouse picture, in its pixels from the foot (y up).</summary>
@@ -94,9 +97,9 @@ public sealed class ChimneySmoke : Core.GameBehaviour, Farm.Engine.Scene.IUpdata
             // rises fast at first and slows, bending with the breeze
             float up = 1 - (1 - k) * (1 - k);
             go.LocalPosition = new System.Numerics.Vector3(origin.X + Drift.X * k * k, origin.Y + Drift.Y * up, 0);
-            float s = 0.45f + 0.8f * k;
+            float s = 0.8f + 1.1f * k;
             go.LocalScale = new System.Numerics.Vector3(s, s, 1);
-            r.Color = Color.White.WithAlpha(0.85f * MathF.Sin(MathF.PI * k));
+            r.Color = Tint.WithAlpha(0.9f * MathF.Sin(MathF.PI * k));
         }
     }
 }
