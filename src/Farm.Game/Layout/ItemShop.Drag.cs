@@ -243,8 +243,10 @@ public sealed partial class ItemShop : IBeginDragHandler, IDragHandler, IEndDrag
             // The shop stays closed, so the view is let go.
             gm?.cameraOnOff(false);
         }
-        else if (ResourceManager is { } wallet && wallet.checkResource(0, price))
+        else if (ResourceManager is { } wallet)
         {
+            using var tx = prefs.Batch();
+            if (!wallet.checkResource(0, price)) { World.Destroy(go); return; }
             int slkeo = prefs.GetInt(Keys.slkeo(index));
             int slmax = prefs.GetInt(Keys.slmax(index));
             bool booked = slkeo + 1 <= slmax;
@@ -252,6 +254,7 @@ public sealed partial class ItemShop : IBeginDragHandler, IDragHandler, IEndDrag
             else gm?.cameraOnOff(false);
             cage.openAnimal();
             GameEvents.Raise(new CardBought(index, slkeo));
+            tx.Commit();
         }
         World.Destroy(go);
     }
@@ -261,6 +264,8 @@ public sealed partial class ItemShop : IBeginDragHandler, IDragHandler, IEndDrag
         var prefs = World.Prefs;
         var gm = GameManager;
         if (gm == null) return;
+        // The payment and the object's keys land together: a kill in between must not keep one without the other.
+        using var tx = prefs.Batch();
         if (ResourceManager is not { } wallet || !wallet.checkResource(0, item?.coin ?? 0))
         {
             gm.cameraOnOff(false);
@@ -307,6 +312,7 @@ public sealed partial class ItemShop : IBeginDragHandler, IDragHandler, IEndDrag
         GameEvents.Raise(new ObjectPlaced(go, index, idLoai, slkeo));
         // Only now, named, paid for and on the grid, does the object start its own behaviour.
         Placement.Release(go);
+        tx.Commit();
     }
 
     private static int Count(Text? label) =>

@@ -29,9 +29,10 @@ internal sealed class PlacingFarm
         Prefs.SetInt(Keys.levelsd(0), 1);
     }
 
-    public PlacingFarm Open(string language = "en")
+    /// <summary>Boots on the prepared save, or on a store that starts from it (e.g. a commit log).</summary>
+    public PlacingFarm Open(string language = "en", IPreferences? store = null)
     {
-        Game = new GameDriver(Prefs, new DateTime(2026, 6, 15, 10, 0, 0), language);
+        Game = new GameDriver(store ?? Prefs, new DateTime(2026, 6, 15, 10, 0, 0), language);
         Game.Step(2);
         return this;
     }
