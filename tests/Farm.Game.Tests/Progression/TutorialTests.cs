@@ -43,6 +43,7 @@ public class TutorialTests
     [InlineData(0, 1, 0)]
     [InlineData(4, 5, 4)]
     [InlineData(9, 9, 9)]
+    [InlineData(10, 10, 9)]
     public void A_tool_let_go_idle_falls_back(int from, int carrying, int back)
     {
         var p = new TutorialPlayer().PlayUntil(from);
