@@ -39,7 +39,6 @@ public sealed class Customer : GameBehaviour, IWorldPointerHandler
     /// <summary>Where a visitor comes on to the farm, where it leaves the road, and where it stands to trade.</summary>
     public Vector2 entry, corner, spot;
 
-    private bool pressedOverUI;
     private Farming.DialogController? collapsed;
 
     private void HideOffer() => dialogCustomer?.SetActive(false);
@@ -148,15 +147,11 @@ public sealed class Customer : GameBehaviour, IWorldPointerHandler
     /// <summary>Does nothing: the visitor picks its goods when it sets out.</summary>
     public void randomItemStorage() { }
 
-    public void OnMouseDown()
-    {
-        CheckDistance?.posOld();
-        pressedOverUI = World.Events.IsPointerOverUI();
-    }
+    public void OnMouseDown() => CheckDistance?.posOld();
 
     public void OnMouseUp()
     {
-        if (!check || pressedOverUI || World.Events.IsPointerOverUI() || CheckDistance?.distance() != true) return;
+        if (!check || !TappedOnFarm()) return;
         if (dialogCustomer == null) return;
         Language?.onSound(1);
         GameManager?.cameraOnOff(true);

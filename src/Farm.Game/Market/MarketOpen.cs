@@ -13,13 +13,7 @@ public sealed class MarketOpen : GameBehaviour, IWorldPointerHandler
     /// <summary>The stall dialog.</summary>
     public GameObject? market;
 
-    private bool pressedOverUI;
-
-    public void OnMouseDown()
-    {
-        CheckDistance?.posOld();
-        pressedOverUI = World.Events.IsPointerOverUI();
-    }
+    public void OnMouseDown() => CheckDistance?.posOld();
 
     public void OnMouseUp()
     {
@@ -29,7 +23,7 @@ public sealed class MarketOpen : GameBehaviour, IWorldPointerHandler
             Language?.notifyEngOrVi("Expansions open at level 5", "Mở khóa cấp 5!");
             return;
         }
-        if (CheckDistance?.distance() != true || pressedOverUI || World.Events.IsPointerOverUI()) return;
+        if (!TappedOnFarm()) return;
         if (market == null) return;
         GameManager?.cameraOnOff(true);
         Language?.onSound(1);

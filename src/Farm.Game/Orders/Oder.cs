@@ -45,8 +45,6 @@ public sealed class Oder : GameBehaviour, Engine.UI.IWorldPointerHandler
     public GameObject[] notes = Array.Empty<GameObject>();
     public GameObject[] ticks = Array.Empty<GameObject>();
 
-    private bool pressedOverUI;
-
     protected override void Awake()
     {
         World.Register(this);
@@ -115,15 +113,11 @@ public sealed class Oder : GameBehaviour, Engine.UI.IWorldPointerHandler
         }
     }
 
-    public void OnMouseDown()
-    {
-        CheckDistance?.posOld();
-        pressedOverUI = World.Events.IsPointerOverUI();
-    }
+    public void OnMouseDown() => CheckDistance?.posOld();
 
     public void OnMouseUp()
     {
-        if (CheckDistance?.distance() != true || pressedOverUI || World.Events.IsPointerOverUI()) return;
+        if (!TappedOnFarm()) return;
         open();
     }
 

@@ -24,19 +24,11 @@ public sealed class Storage : GameBehaviour, IWorldPointerHandler
     /// <summary>The building that squashes when pressed (this object unless the tap area is a part of it).</summary>
     public GameObject? building;
 
-    // A press that began on the UI (a dialog button above the building) is the UI's, even when the
-    // button has closed its dialog by the time the pointer is released.
-    private bool pressedOverUI;
-
-    public void OnMouseDown()
-    {
-        CheckDistance?.posOld();
-        pressedOverUI = World.Events.IsPointerOverUI();
-    }
+    public void OnMouseDown() => CheckDistance?.posOld();
 
     public void OnMouseUp()
     {
-        if (CheckDistance?.distance() != true || pressedOverUI || World.Events.IsPointerOverUI()) return;
+        if (!TappedOnFarm()) return;
         AnimClick?.clickObject(building ?? GameObject);
         Language?.onSound(1);
         StartRoutine(showStorage());

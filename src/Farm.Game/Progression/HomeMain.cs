@@ -13,17 +13,11 @@ public sealed class HomeMain : GameBehaviour, IWorldPointerHandler
     /// <summary>The building that squashes when tapped.</summary>
     public GameObject? building;
 
-    private bool pressedOverUI;
-
-    public void OnMouseDown()
-    {
-        CheckDistance?.posOld();
-        pressedOverUI = World.Events.IsPointerOverUI();
-    }
+    public void OnMouseDown() => CheckDistance?.posOld();
 
     public void OnMouseUp()
     {
-        if (CheckDistance?.distance() != true || pressedOverUI || World.Events.IsPointerOverUI() || GuideRunning) return;
+        if (!TappedOnFarm() || GuideRunning) return;
         if (World.Prefs.GetInt(Keys.move) == 1) return;
         AnimClick?.clickObject(building ?? GameObject);
         task?.open();
