@@ -89,13 +89,14 @@ public sealed class TellingPrefs(SqlitePreferences inner, TextWriter output) : I
 /// </summary>
 public static class KillRun
 {
-    /// <summary>Cycles whose save held coins or diamonds in flight at the kill, and those whose money truck was tapped after.</summary>
-    public static int RewardsInFlight, TruckTaps;
-
     /// <summary>One cycle: starts the child on the file, kills it after the given number of acknowledged
-    /// changes (or when it has printed nothing for a while), and checks the save. Null when all held.</summary>
-    public static string? Cycle(string file, int seed, int killAfter, string childAssembly)
+    /// changes (or when it has printed nothing for a while), and checks the save. Null when all held.
+    /// A trip cycle first sells an order and counts the moments of the delivery's trip with the changes,
+    /// so the kill lands while the goods leave, the trucks are on the road, the money truck waits or its
+    /// reward flies home.</summary>
+    public static string? Cycle(string file, int seed, int killAfter, string childAssembly, KillStats? stats = null, bool trip = false)
     {
+        stats ??= new KillStats();
         var model = Rows(file);
         var start = new ProcessStartInfo(Host())
         {
@@ -104,6 +105,7 @@ public static class KillRun
             UseShellExecute = false,
         };
         foreach (var a in new[] { childAssembly, "child", file, seed.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
+        if (trip) start.ArgumentList.Add("trip");
         using var child = Process.Start(start)!;
         var errors = child.StandardError.ReadToEndAsync();
         var inFlight = new List<(string Key, PrefValue? Value)>();
@@ -128,6 +130,11 @@ public static class KillRun
                     inFlight.Clear();
                     inBatch = false;
                     // killed here, but what it printed before the kill landed is read on: those changes returned too
+                    if (++acked == killAfter) Kill(child);
+                }
+                else if (line == "f")
+                {
+                    // a moment of the delivery's trip, with nothing in flight in the store
                     if (++acked == killAfter) Kill(child);
                 }
                 else if (line.StartsWith("w ", StringComparison.Ordinal))
@@ -168,14 +175,13 @@ public static class KillRun
         }
 
         // The next start pays what was on its way; a reward with an owner (the money truck) waits for it.
-        return CheckNextStart(file, seed, saved);
+        return CheckNextStart(file, seed, saved, stats);
     }
 
-    private static string? CheckNextStart(string file, int seed, Dictionary<string, PrefValue> saved)
+    private static string? CheckNextStart(string file, int seed, Dictionary<string, PrefValue> saved, KillStats stats)
     {
         int coins = Int(saved, Keys.resource(0)), diamonds = Int(saved, Keys.resource(1));
         var owned = new List<string>();
-        int truckCoins = 0;
         foreach (var (k, v) in saved)
         {
             if (!k.StartsWith(PendingCredits.Prefix, StringComparison.Ordinal) || k == PendingCredits.NextKey) continue;
@@ -183,13 +189,16 @@ public static class KillRun
             if (parts.Length >= 3)
             {
                 owned.Add(k);
-                if (parts[0] == "1") truckCoins += int.Parse(parts[1], CultureInfo.InvariantCulture);
                 continue;
             }
             int amount = int.Parse(parts[1], CultureInfo.InvariantCulture);
             if (parts[0] == "1") coins += amount;
             if (parts[0] == "3") diamonds += amount;
         }
+        // A delivery on the road at the kill: its reward waits on the money truck, not paid by the start.
+        bool onRoad = saved.ContainsKey(Keys.deliveryCoin) || saved.ContainsKey(Keys.deliveryExp);
+        int roadCoins = Int(saved, Keys.deliveryCoin), roadExp = Int(saved, Keys.deliveryExp);
+        if (onRoad) stats.OnTheRoad++;
         using var prefs = new SqlitePreferences(file);
         var game = new GameDriver(prefs, SoakPlayer.StartTime.AddDays(1), "en", new GameSettings { SkipLoading = true }, seed);
         game.Step(2);
@@ -202,37 +211,88 @@ public static class KillRun
         foreach (var (k, _) in prefs.Values)
             if (k.StartsWith(PendingCredits.Prefix, StringComparison.Ordinal) && k != PendingCredits.NextKey && !owned.Contains(k))
                 problems.Add($"{k} was left unpaid");
-        if (coins != Int(saved, Keys.resource(0)) || diamonds != Int(saved, Keys.resource(1))) Interlocked.Increment(ref RewardsInFlight);
-        if (problems.Count == 0 && owned.Count > 0)
-        {
-            Interlocked.Increment(ref TruckTaps);
-            problems.AddRange(TapTheTruck(game, owned, truckCoins));
-        }
+        if (onRoad && (prefs.GetInt(Keys.deliveryCoin) != roadCoins || prefs.GetInt(Keys.deliveryExp) != roadExp))
+            problems.Add($"the delivery's reward {roadCoins} coins, {roadExp} exp was not kept for the money truck (now {prefs.GetInt(Keys.deliveryCoin)}, {prefs.GetInt(Keys.deliveryExp)})");
+        if (coins != Int(saved, Keys.resource(0)) || diamonds != Int(saved, Keys.resource(1))) stats.PaidAtStart++;
+        if (problems.Count == 0 && onRoad) problems.AddRange(CollectTheDelivery(game, prefs, roadCoins, roadExp, stats));
         return problems.Count == 0 ? null : $"seed {seed}, next start: " + string.Join("; ", problems);
     }
 
-    /// <summary>The money truck that was on its way pays its reward once, at its tap.</summary>
-    private static IEnumerable<string> TapTheTruck(GameDriver game, List<string> owned, int truckCoins)
+    /// <summary>The money truck of the delivery on the road waits at its stop, pays its reward once at its tap,
+    /// and a start after that pays nothing more and shows no truck waiting.</summary>
+    private static IEnumerable<string> CollectTheDelivery(GameDriver game, SqlitePreferences prefs, int roadCoins, int roadExp, KillStats stats)
     {
         var truck = game.World.TryGet<Farm.Game.Orders.Car>();
         if (truck == null || !game.Until(() => truck.Waiting, 15f))
         {
-            yield return $"the money truck owning {string.Join(", ", owned)} never waited for its tap";
+            yield return $"the money truck of the delivery ({roadCoins} coins) never waited for its tap";
             yield break;
         }
-        int before = game.Prefs.GetInt(Keys.resource(0));
+        // waiting is not paying: a while at the stop leaves the balance alone
+        int coins = prefs.GetInt(Keys.resource(0)), exp = prefs.GetInt(Keys.exp), level = prefs.GetInt(Keys.level), expmax = prefs.GetInt(Keys.expmax);
+        game.RunFor(3f, dt: 0.1f);
+        if (prefs.GetInt(Keys.resource(0)) != coins) yield return $"coins moved from {coins} to {prefs.GetInt(Keys.resource(0))} before the truck's tap";
+        // the farm may open under a note or the calendar first, closed by a tap as the player would
+        string covered = "";
+        for (int attempt = 0; attempt < 6 && truck.Waiting; attempt++)
+        {
+            if (attempt > 0)
+            {
+                covered += Cover(game) + " ";
+                // the calendar closes by its own button
+                foreach (var day in game.World.Roots.SelectMany(r => r.GetComponentsInChildren<Farm.Game.Progression.RewardDay>()))
+                    if (day.GameObject.ActiveInHierarchy) day.close();
+                game.RunFor(1f);
+            }
+            TapMoneyTruck(game);
+        }
+        if (truck.Waiting) yield return $"the truck's tap was not taken (over it: {covered})";
+        game.Until(() => !HasPending(prefs), 10f);
+        game.RunFor(1f);
+        // a second tap where the truck stood pays nothing more
+        TapMoneyTruck(game);
+        game.RunFor(3f);
+        int paid = prefs.GetInt(Keys.resource(0)) - coins;
+        if (paid != roadCoins) yield return $"the truck's tap paid {paid} coins, the delivery's reward was {roadCoins}";
+        int expNow = prefs.GetInt(Keys.exp) + (prefs.GetInt(Keys.level) == level + 1 ? expmax : 0);
+        if (prefs.GetInt(Keys.level) <= level + 1 && expNow - exp != roadExp)
+            yield return $"the truck's tap gave {expNow - exp} experience, the delivery's reward was {roadExp}";
+        if (prefs.HasKey(Keys.deliveryCoin) || prefs.HasKey(Keys.deliveryExp)) yield return "the delivery's reward is still kept after the truck's tap";
+        if (HasPending(prefs)) yield return "a credit is still pending after the truck's tap";
+        stats.PaidAtTap++;
+
+        int after = prefs.GetInt(Keys.resource(0));
+        game.Restart();
+        game.Step(2);
+        game.RunFor(Farm.Game.Orders.Car.ReturnTime + 1f, dt: 0.1f);
+        if (prefs.GetInt(Keys.resource(0)) != after) yield return $"the start after the tap paid again: coins {after} became {prefs.GetInt(Keys.resource(0))}";
+        if (game.World.TryGet<Farm.Game.Orders.Car>() is { Waiting: true }) yield return "the money truck waits again at the start after its tap";
+    }
+
+    private static bool HasPending(SqlitePreferences prefs) =>
+        prefs.Values.Any(kv => kv.Key.StartsWith(PendingCredits.Prefix, StringComparison.Ordinal) && kv.Key != PendingCredits.NextKey);
+
+    private static string Cover(GameDriver game)
+    {
+        var truck = game.World.Get<Farm.Game.Orders.Car>();
+        var at = truck.GetComponent<Farm.Engine.Triggers.Collider2D>() is { } area ? (area.Bounds.Min + area.Bounds.Max) / 2 : default;
+        if (game.World.Events.RaycastTop(game.ToScreen(at)) is not { } top) return "nothing";
+        var path = top.GameObject.Name;
+        for (var p = top.GameObject.Parent; p != null; p = p.Parent) path = p.Name + "/" + path;
+        return path;
+    }
+
+    /// <summary>Taps the money truck's tap area with the camera over it; false when it is not at its stop.</summary>
+    public static bool TapMoneyTruck(GameDriver game)
+    {
+        var truck = game.World.TryGet<Farm.Game.Orders.Car>();
+        if (truck == null || !truck.Waiting) return false;
         var at = new System.Numerics.Vector2(truck.Position.X, truck.Position.Y);
         if (truck.GetComponent<Farm.Engine.Triggers.Collider2D>() is { } area) at = (area.Bounds.Min + area.Bounds.Max) / 2;
         game.World.MainCamera!.Position = new System.Numerics.Vector3(at, game.World.MainCamera.Position.Z);
         game.Step();
         game.Tap(at);
-        game.RunFor(5f);
-        game.Tap(at);
-        game.RunFor(5f);
-        int paid = game.Prefs.GetInt(Keys.resource(0)) - before;
-        if (paid != truckCoins) yield return $"the truck's tap paid {paid} coins, its reward was {truckCoins}";
-        foreach (var k in owned)
-            if (game.Prefs.HasKey(k)) yield return $"{k} still pending after the truck's tap";
+        return !truck.Waiting;
     }
 
     /// <summary>Kills the child during its first start, at a random moment; the save is then empty or a whole new farm.</summary>
@@ -256,13 +316,19 @@ public static class KillRun
         return missing.Count == 0 ? null : $"killed {delayMs} ms into the first start: a half farm, {missing.Count} first values missing ({string.Join(", ", missing.Take(5))})";
     }
 
-    /// <summary>The child: random play on the save, telling every change, until it is killed.</summary>
-    public static int Child(string file, int seed)
+    /// <summary>The child: random play on the save, telling every change, until it is killed. On a trip
+    /// it first sells an order and follows the delivery to its tap, telling each tenth of a second.</summary>
+    public static int Child(string file, int seed, bool trip = false)
     {
         using var store = new SqlitePreferences(file);
         var prefs = new TellingPrefs(store, Console.Out);
         // a farm past its tutorial, where sales, deliveries and rewards happen from the first inputs
         var player = new SoakPlayer(seed % 2 == 0 ? SoakStart.Played : SoakStart.Rich, seed, prefs);
+        if (trip && Deliver(player) is { } failed)
+        {
+            Console.Error.WriteLine("the trip did not start: " + failed);
+            return 1;
+        }
         foreach (var input in SoakInput.Generate(seed, 1_000_000))
         {
             player.Play(input);
@@ -274,6 +340,52 @@ public static class KillRun
             }
         }
         return 0;
+    }
+
+    /// <summary>Moments of a delivery the child tells: the trip (2 + 9 + 6 s) and a little waiting, then the icons' flight.</summary>
+    public const int TripTicks = 190, FlightTicks = 30;
+
+    /// <summary>Sells the order of the first slot (its lines topped up in one batch) and follows the delivery:
+    /// an "f" line each tenth of a second on the road and at the stop, the truck's tap, "f" lines while its
+    /// reward flies. Null when the truck was tapped, else why not.</summary>
+    private static string? Deliver(SoakPlayer player)
+    {
+        var game = player.Game;
+        var prefs = player.Prefs;
+        var board = game.Get<Farm.Game.Orders.Oder>();
+        var sell = game.Get<Farm.Game.Orders.UpdateOder>();
+        if (!sell.checkCar)
+        {
+            var card = board.itemOder[0];
+            if (card.idnsBan.Count == 0) return "the first slot has no order";
+            int need = prefs.GetInt(Keys.numberSell(0));
+            using (var tx = prefs.Batch())
+            {
+                foreach (int g in card.idnsBan)
+                    if (prefs.GetInt(Keys.ns(g)) < need) prefs.SetInt(Keys.ns(g), need);
+                foreach (var s in new[] { Farm.Game.Data.Store.Silo, Farm.Game.Data.Store.Barn })
+                    prefs.SetInt(Keys.storage(s), Farm.Game.Production.StorageController.StockIn(prefs, s));
+                tx.Commit();
+            }
+            player.Baseline();
+            // what the order board and its sell button do
+            board.open();
+            board.showOder();
+            card.loadItemOder();
+            sell.buyItemOder();
+            if (!prefs.HasKey(Keys.deliveryCoin)) return $"the sale of {string.Join(",", card.idnsBan)} x{need} did not start a delivery ({game.Notice})";
+        }
+        for (int t = 0; t < TripTicks; t++) Tick(game);
+        if (!TapMoneyTruck(game)) return "the money truck was not waiting after its trip";
+        for (int t = 0; t < FlightTicks; t++) Tick(game);
+        return player.Check();
+    }
+
+    private static void Tick(GameDriver game)
+    {
+        game.Step(6);
+        Console.WriteLine("f");
+        Console.Out.Flush();
     }
 
     /// <summary>The child of the first-start kills: opens a new farm and idles.</summary>
@@ -294,7 +406,8 @@ public static class KillRun
         foreach (var s in new[] { "", "-wal", "-shm" }) File.Delete(file + s);
         var random = new Random(seed);
         var self = typeof(KillRun).Assembly.Location;
-        int firstStarts = 0;
+        int firstStarts = 0, trips = 0;
+        var stats = new KillStats();
         output.WriteLine($"kill: seed {seed}, {cycles} cycles, save {file}");
         var sw = Stopwatch.StartNew();
         for (int c = 0; c < cycles; c++)
@@ -305,7 +418,13 @@ public static class KillRun
                 firstStarts++;
                 problem = FirstStartCycle(Path.Combine(folder, "first.db"), random.Next(0, 2500), self);
             }
-            else problem = Cycle(file, seed + c, random.Next(1, 400), self);
+            else if (c % 5 == 2)
+            {
+                // a delivery under way: the kill lands from its sale to its reward's landing
+                trips++;
+                problem = Cycle(file, seed + c, random.Next(1, TripTicks + FlightTicks + 20), self, stats, trip: true);
+            }
+            else problem = Cycle(file, seed + c, random.Next(1, 400), self, stats);
             if (problem != null)
             {
                 output.WriteLine($"kill: FAILED at cycle {c + 1}: {problem}");
@@ -313,7 +432,7 @@ public static class KillRun
             }
             if ((c + 1) % 50 == 0) output.WriteLine($"  {c + 1} cycles, nothing lost ({sw.Elapsed:hh\\:mm\\:ss})");
         }
-        output.WriteLine($"kill: seed {seed}: {cycles} cycles ({firstStarts} during a first start; {RewardsInFlight} with rewards in flight paid at the next start, {TruckTaps} with the money truck's reward paid at its tap), nothing lost ({sw.Elapsed:hh\\:mm\\:ss})");
+        output.WriteLine($"kill: seed {seed}: {cycles} cycles ({firstStarts} during a first start, {trips} on a delivery's trip; {stats.OnTheRoad} killed with a delivery on the road, {stats.PaidAtStart} with rewards in flight paid at the next start, {stats.PaidAtTap} with the delivery's reward paid at the money truck's tap), nothing lost ({sw.Elapsed:hh\\:mm\\:ss})");
         return 0;
     }
 
@@ -340,4 +459,10 @@ public static class KillRun
     {
         try { p.Kill(); } catch (InvalidOperationException) { }
     }
+}
+
+/// <summary>What the kill cycles met: kills with a delivery on the road, rewards the next start paid, deliveries paid at the tap.</summary>
+public sealed class KillStats
+{
+    public int OnTheRoad, PaidAtStart, PaidAtTap;
 }

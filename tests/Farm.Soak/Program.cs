@@ -8,7 +8,7 @@ namespace Farm.Soak;
 /// failure prints the seed, what broke and the shortest input list found that still breaks it.
 /// replay SEED FILE: plays the inputs listed in FILE (one a line, as play prints them).
 /// kill [--seed N] [--cycles N]: kills the headless game in a child process at random moments and checks the save.
-/// child FILE SEED, first FILE: the child processes the kill run starts.
+/// child FILE SEED [trip], first FILE: the child processes the kill run starts.
 /// </summary>
 public static class Program
 {
@@ -24,8 +24,8 @@ public static class Program
                 return Replay(int.Parse(args[1], CultureInfo.InvariantCulture), File.ReadAllLines(args[2]));
             case "kill":
                 return KillRun.Command(Opt(opts, "seed", Environment.TickCount & 0x7fffffff), Opt(opts, "cycles", 1000), Console.Out);
-            case "child" when args.Length == 3:
-                return KillRun.Child(args[1], int.Parse(args[2], CultureInfo.InvariantCulture));
+            case "child" when args.Length is 3 or 4:
+                return KillRun.Child(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), trip: args.Length == 4 && args[3] == "trip");
             case "first" when args.Length == 2:
                 return KillRun.FirstStart(args[1]);
             default:

@@ -26,12 +26,18 @@ public class KillTests
         {
             var file = Path.Combine(dir, "prefs.db");
             var random = new Random(20261224);
-            // one save through every cycle, as a player who keeps coming back; the starts take turns
+            var stats = new KillStats();
+            // one save through every cycle, as a player who keeps coming back; the starts take turns, and
+            // every fifth cycle is killed on a delivery's trip, from its sale to its reward's landing
             for (int c = 0; c < 20; c++)
             {
-                var problem = KillRun.Cycle(file, 100 + c, random.Next(1, 400), Child);
+                bool trip = c % 5 == 2;
+                int killAfter = trip ? random.Next(1, KillRun.TripTicks + KillRun.FlightTicks + 20) : random.Next(1, 400);
+                var problem = KillRun.Cycle(file, 100 + c, killAfter, Child, stats, trip);
                 Assert.True(problem == null, $"cycle {c + 1}: {problem}");
             }
+            // the trips were killed with the reward on the road, and the next start left it to the truck's tap
+            Assert.True(stats.OnTheRoad >= 2 && stats.PaidAtTap == stats.OnTheRoad, $"{stats.OnTheRoad} kills on the road, {stats.PaidAtTap} paid at the tap");
         }
         finally { Directory.Delete(dir, true); }
     }
