@@ -19,6 +19,7 @@ public static class FeedbackSetup
     {
         var go = ctx.World.CreateObject("Feedback");
         go.AddComponent<AnimClick>();
+        ctx.World.Register(go.AddComponent<PlotSquash>());
         HoverTip.Build(ctx);
         return go.AddComponent(new FlyHarvest
         {
