@@ -149,8 +149,13 @@ public sealed class Animal : GameBehaviour, IWorldPointerHandler, ITriggerHandle
         }
         else if (IsHungry)
         {
-            buyDiamond();
-            StorageController?.updateStorage(Store.Barn, idFood, -1);
+            // The meal's stamp and the food taken land together.
+            using (var tx = prefs.Batch())
+            {
+                buyDiamond();
+                StorageController?.updateStorage(Store.Barn, idFood, -1);
+                tx.Commit();
+            }
             tool.GetComponent<ItemDrag>()?.updateText();
         }
         if (GuideRunning) timeLive = 0;
@@ -163,16 +168,24 @@ public sealed class Animal : GameBehaviour, IWorldPointerHandler, ITriggerHandle
         {
             int n = g.slThuH;
             slthuH = n;
-            if (StorageController is { } store && store.checkIsFullStorage(Store.Barn, Produce, n))
+            // The produce into the barn, its journalled experience and the meal's stamp gone land together:
+            // a kill between must not leave the produce to be taken again.
+            bool taken = false;
+            using (var tx = World.Prefs.Batch())
             {
-                Language?.onSound(2);
-                FlyHarvest?.Harvested(new Vector2(Position.X, Position.Y), g, n);
-                Play(Hungry);
-                checkAn = false;
-                World.Prefs.DeleteKey(Keys.timeSave(Name));
-                Marker(false);
-                GameEvents.Raise(new AnimalProduceTaken(GameObject, Produce, n));
+                if (StorageController is { } store && store.checkIsFullStorage(Store.Barn, Produce, n))
+                {
+                    Language?.onSound(2);
+                    FlyHarvest?.Harvested(new Vector2(Position.X, Position.Y), g, n);
+                    Play(Hungry);
+                    checkAn = false;
+                    World.Prefs.DeleteKey(Keys.timeSave(Name));
+                    Marker(false);
+                    taken = true;
+                }
+                tx.Commit();
             }
+            if (taken) GameEvents.Raise(new AnimalProduceTaken(GameObject, Produce, n));
         }
         GameEvents.Raise(new ToolOnObject(GameObject, ToolTags.CollectorOf(idFood)));
     }

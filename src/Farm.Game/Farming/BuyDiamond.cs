@@ -104,21 +104,28 @@ public sealed partial class BuyDiamond : GameBehaviour
     {
         Count();
         var paid = listUserDiamond.ToList();
-        if (ResourceManager is { } wallet && wallet.checkResource(1, sl))
+        // The diamonds and every entry's serving land together: a kill between must not keep one without the other.
+        bool bought = false;
+        using (var tx = World.Prefs.Batch())
         {
-            foreach (var item in paid)
+            if (ResourceManager is { } wallet && wallet.checkResource(1, sl))
             {
-                ob = item;
-                if (item.IsDestroyed) continue;
-                if (item.GetComponent<Field>() is { } field) field.buyDiamond();
-                else if (item.GetComponent<MachineBuyEntry>() is { } order) order.serve();
-                else if (item.GetComponent<Animal>() is { } animal) { if (animal.IsHungry) animal.buyDiamond(); }
-                else if (item.GetComponent<Layout.Destroy>() is { } obstacle) obstacle.buyDiamond();
-                else serveOther(item);
+                bought = true;
+                foreach (var item in paid)
+                {
+                    ob = item;
+                    if (item.IsDestroyed) continue;
+                    if (item.GetComponent<Field>() is { } field) field.buyDiamond();
+                    else if (item.GetComponent<MachineBuyEntry>() is { } order) order.serve();
+                    else if (item.GetComponent<Animal>() is { } animal) { if (animal.IsHungry) animal.buyDiamond(); }
+                    else if (item.GetComponent<Layout.Destroy>() is { } obstacle) obstacle.buyDiamond();
+                    else serveOther(item);
+                }
+                ob = null;
             }
-            ob = null;
+            tx.Commit();
         }
-        else huy();
+        if (!bought) huy();
         Finish();
     }
 

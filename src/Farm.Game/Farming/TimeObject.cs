@@ -109,12 +109,17 @@ public sealed partial class TimeObject : SingletonOne<TimeObject>
             World.Destroy(GameObject);
             return;
         }
-        if (ResourceManager is not { } wallet || !wallet.checkResource(1, 1)) return;
+        // The diamond and the stamp that finishes the work land together.
+        using (var tx = World.Prefs.Batch())
+        {
+            if (ResourceManager is not { } wallet || !wallet.checkResource(1, 1)) return;
+            finishWork(ob);
+            // Back by the whole work, so the object is still finished when the game opens again.
+            var key = Keys.timeSave(ob.Name);
+            World.Prefs.SetInt(key, World.Prefs.GetInt(key, 0) - Math.Max(time, MinStampShift));
+            tx.Commit();
+        }
         animUserDiamond(ob.Position);
-        finishWork(ob);
-        // Back by the whole work, so the object is still finished when the game opens again.
-        var key = Keys.timeSave(ob.Name);
-        World.Prefs.SetInt(key, World.Prefs.GetInt(key, 0) - Math.Max(time, MinStampShift));
         World.Destroy(GameObject);
     }
 

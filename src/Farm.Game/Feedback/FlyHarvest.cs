@@ -22,12 +22,13 @@ public sealed class FlyHarvest : SingletonOne<FlyHarvest>
     /// Launches a flying icon. Experience, coins and diamonds (kinds 0, 1, 3) are journalled as pending
     /// credits first and paid when the icon lands, so a kill in between loses nothing: call this inside the
     /// same <c>Prefs.Batch()</c> as the change the reward is for (see <see cref="PendingCredits"/>).
+    /// A reward journalled earlier (its icon leaves later than the change) passes its entry as <paramref name="journalled"/>.
     /// </summary>
-    public void iconFlyBay(Sprite? spr, Vector2 pos, int sl, int Loai)
+    public void iconFlyBay(Sprite? spr, Vector2 pos, int sl, int Loai, int journalled = -1)
     {
         var template = Loai == 0 ? flyExp : flyOther;
         GainPop.Show(World, pos, sl);
-        int pending = Loai is 0 or 1 or 3 ? PendingCredits.Add(World.Prefs, (CreditKind)Loai, sl) : -1;
+        int pending = journalled >= 0 ? journalled : Loai is 0 or 1 or 3 ? PendingCredits.Add(World.Prefs, (CreditKind)Loai, sl) : -1;
         if (template == null)
         {
             // Nothing to fly: the reward is still the player's.

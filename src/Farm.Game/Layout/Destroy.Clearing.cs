@@ -31,6 +31,9 @@ public sealed partial class Destroy : IWorldPointerHandler, ITriggerHandler
     /// <summary>The goods that clears this obstacle.</summary>
     public int Tool => ToolIds.ClearingTool(idPhaHuy);
 
+    /// <summary>The journalled experience of a clearing under way (-1 when none).</summary>
+    private int experience = -1;
+
     public int Material => idPhaHuy == ObstacleKind.Tree ? GoodsIds.Wood : GoodsIds.Stone;
 
     // ----- tap -----
@@ -111,6 +114,9 @@ public sealed partial class Destroy : IWorldPointerHandler, ITriggerHandler
         var (col, row) = Footprint(idPhaHuy);
         GameManager?.setArray(col, row, new Vector2(Position.X, Position.Y), false);
         World.Prefs.SetInt(Name, 1);
+        // The experience is journalled with the clearing, though its icon leaves when the obstacle falls:
+        // a kill meanwhile pays it at the next start.
+        experience = PendingCredits.Add(World.Prefs, CreditKind.Exp, Yield);
         checkHuy = false;
         GameEvents.Raise(new ObstacleCleared(GameObject, idPhaHuy));
     }
@@ -154,7 +160,9 @@ public sealed partial class Destroy : IWorldPointerHandler, ITriggerHandler
     {
         var fly = FlyHarvest;
         var here = new Vector2(Position.X, Position.Y);
-        fly?.iconFlyBay(null, here, Yield, 0);
+        if (fly != null) fly.iconFlyBay(null, here, Yield, 0, experience);
+        else if (experience >= 0) PendingCredits.Pay(World, experience);
+        experience = -1;
         if (GameManager?.dataStorage.dataStorages is { } goods && material < goods.Length)
             fly?.iconFlyBay(World.Sprites.Get(goods[material].icon), here, Yield, 2);
     }

@@ -90,6 +90,8 @@ public sealed class ItemOder : GameBehaviour, IPointerDownHandler
     private void makeOrder()
     {
         var prefs = World.Prefs;
+        // the quantity and every line land together: a kill between never leaves half an order
+        using var tx = prefs.Batch();
         int level = Math.Min(prefs.GetInt(Keys.level), 6);
         int q = level <= 2 ? 1 : World.RandomRange(1, level);
         maxNumberSell = q;
@@ -100,7 +102,7 @@ public sealed class ItemOder : GameBehaviour, IPointerDownHandler
         idnsBan = new List<int>();
         strIdVp = "";
         var board = Board;
-        if (board == null) return;
+        if (board == null) { tx.Commit(); return; }
         foreach (int g in drawLines(board.idVpUnLock, n, board.randomIdVp))
         {
             idVp = g;
@@ -108,6 +110,7 @@ public sealed class ItemOder : GameBehaviour, IPointerDownHandler
             saveIdVp(g);
             showItem(idnsBan);
         }
+        tx.Commit();
     }
 
     /// <summary>
@@ -302,10 +305,15 @@ public sealed class ItemOder : GameBehaviour, IPointerDownHandler
     public void deleteItemOder()
     {
         if (Waiting) return;
-        strIdVp = "";
-        World.Prefs.SetString(SaveKey, "");
-        idnsBan = new List<int>();
-        initOder();
+        // the old order goes and the new one comes in one batch
+        using (var tx = World.Prefs.Batch())
+        {
+            strIdVp = "";
+            World.Prefs.SetString(SaveKey, "");
+            idnsBan = new List<int>();
+            initOder();
+            tx.Commit();
+        }
         Board?.showOder();
         loadItemOder();
     }

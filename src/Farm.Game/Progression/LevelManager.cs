@@ -91,6 +91,8 @@ public sealed class LevelManager : GameBehaviour
     {
         var prefs = World.Prefs;
         var values = FarmValues.Of(World);
+        // the experience and a level it completes land together: a kill between never keeps a full bar unlevelled
+        using var tx = prefs.Batch();
         prefs.SetInt(Keys.exp, prefs.GetInt(Keys.exp) + expPlus);
         if (expPlus != 0) GameEvents.Raise(new ExpCredited(expPlus));
         if (prefs.GetInt(Keys.exp) >= prefs.GetInt(Keys.expmax))
@@ -114,6 +116,7 @@ public sealed class LevelManager : GameBehaviour
             }
             loadDataCrop();
         }
+        tx.Commit();
         exp = prefs.GetInt(Keys.exp);
         expmax = prefs.GetInt(Keys.expmax);
         values.Exp.Value = exp;

@@ -88,9 +88,10 @@ internal sealed class OrchardFarm
         return this;
     }
 
-    public OrchardFarm Open(string language = "en")
+    /// <summary>Boots on the prepared save, or on a store that starts from it (e.g. a commit log).</summary>
+    public OrchardFarm Open(string language = "en", IPreferences? store = null)
     {
-        Game = new GameDriver(Prefs, Start, language);
+        Game = new GameDriver(store ?? Prefs, Start, language);
         FirstFrames();
         return this;
     }
