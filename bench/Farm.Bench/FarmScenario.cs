@@ -29,45 +29,7 @@ public sealed class FarmScenario
 
     public int Objects { get; private set; }
 
-    internal static MemoryPreferences Save(int times, out int placed)
-    {
-        var prefs = new MemoryPreferences();
-        GameManager.WriteNewFarm(prefs, false);
-        prefs.SetInt(Keys.step, 20);
-        prefs.SetInt(Keys.level, 40);
-        var catalogue = GameData.Load(GameDriver.SpriteSource);
-        var entries = catalogue.dataShop.dataItemShop;
-        var counts = new int[entries.Length];
-        int total = 0;
-        for (int i = 0; i < entries.Length; i++)
-        {
-            var entry = entries[i];
-            // Decorations have no real cap; three of each stand for them.
-            counts[i] = times * (entry.idType == ShopKind.Decoration ? 3 : Math.Max(1, entry.slmax + 3 * entry.plusMaxsl));
-            total += counts[i];
-        }
-        int cols = (int)Math.Ceiling(Math.Sqrt(total));
-        int cell = 0;
-        placed = 0;
-        for (int i = 0; i < entries.Length; i++)
-        {
-            var entry = entries[i];
-            prefs.SetInt(Keys.slkeo(i), counts[i]);
-            for (int j = 0; j < counts[i]; j++)
-            {
-                string name = entry.itemShop + "(Clone)" + j;
-                var p = GamePlay.Grid.CellCenter(-cols / 2 + cell % cols, -cols / 2 + cell / cols);
-                cell++;
-                prefs.SetFloat(Keys.posx(name), p.X);
-                prefs.SetFloat(Keys.posy(name), p.Y);
-                prefs.SetInt(Keys.scaleX(name), 1);
-                prefs.SetInt(Keys.checkSeed(name), j % 5);
-                prefs.SetInt(Keys.timeSave(name), TimeManager.Stamp(Now.AddSeconds(-j * 7)));
-            }
-            placed += counts[i];
-        }
-        return prefs;
-    }
+    internal static MemoryPreferences Save(int times, out int placed) => SaveBuilder.EveryShopEntry(times, Now, out placed);
 
     /// <summary>Writes the farm at <paramref name="times"/> × the shop's caps into a save file the program can open.</summary>
     internal static void WriteSave(string folder, int times)

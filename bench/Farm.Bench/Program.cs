@@ -7,7 +7,7 @@ namespace Farm.Bench;
 /// With no arguments: every measurement, few runs each, printed as one table.
 /// <c>--quick</c> takes fewer runs, <c>--only GROUP</c> runs one group (farm, engine, save, startup);
 /// <c>--alloc FRAMES [TIMES]</c> names what the frames of a new farm (or the farm at TIMES × the shop's caps)
-/// allocate; <c>--bdn ...</c> hands the rest to BenchmarkDotNet.
+/// allocate; <c>--write-save DIR TIMES</c> saves the farm at TIMES × the caps into DIR; <c>--bdn ...</c> hands the rest to BenchmarkDotNet.
 /// </summary>
 internal static class Program
 {
@@ -22,6 +22,12 @@ internal static class Program
         {
             AllocationProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 50_000,
                 args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 0);
+            return 0;
+        }
+        if (args.Length > 2 && args[0] == "--write-save")
+        {
+            // A farm at TIMES × the shop's caps, saved into DIR, to play or measure in the real window.
+            FarmScenario.WriteSave(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
             return 0;
         }
         if (args.Length > 0 && args[0] == "--dirty")

@@ -127,19 +127,30 @@ public sealed partial class CloverfoldGame
     {
         GraphicsDevice.Clear(Backdrop);
         drawList.Build(world);
-        var cam = world.MainCamera;
-        var worldToPixels = cam != null
-            ? QuadMath.WorldToPixels(cam.Centre, cam.UnitsPerPixel, w, h)
-            : QuadMath.WorldToPixels(System.Numerics.Vector2.Zero, 0.01f, w, h);
-        float canvasScale = world.ScreenCanvasScale;
-        var view = new ViewMapping(worldToPixels, QuadMath.CanvasToPixels(canvasScale, w, h), new Rectangle(0, 0, w, h), canvasScale);
+        var view = ViewMapping.Of(world, w, h);
         renderer.Draw(drawList.Commands, view);
-        DrawOverlays(canvasScale);
+        TraceBatches(view);
+        DrawOverlays(view.CanvasScale);
         if (rendererBenchFrames > 0 && art.IsComplete && world.CurrentScene == GameBoot.GamePlayScene && ++benchWait == 60)
         {
             Log.Info(RendererBenchmark.Run(GraphicsDevice, batch, renderer, art, drawList.Commands, view, rendererBenchFrames));
             Exit();
         }
+    }
+
+    // FARM_DRAW_TRACE=1: each time a screen's frame needs more batches than before, log why each began.
+    private readonly bool traceBatches = Environment.GetEnvironmentVariable("FARM_DRAW_TRACE") == "1";
+    private readonly Dictionary<string, int> mostBatches = new(StringComparer.Ordinal);
+
+    private void TraceBatches(in ViewMapping view)
+    {
+        if (!traceBatches) return;
+        renderer.Breaks ??= new List<string>();
+        string scene = world.CurrentScene ?? "";
+        if (mostBatches.TryGetValue(scene, out int most) && renderer.Batches <= most) return;
+        mostBatches[scene] = renderer.Batches;
+        Log.Info($"Screen \"{scene}\" frame {steppedFrames}: {renderer.Batches} batches ({DrawBatches.Count(drawList.Commands, view)} counted from the list), {drawList.Commands.Count} commands" +
+                 string.Concat(renderer.Breaks.Select(b => "\n    " + b)));
     }
 
     private void DrawOverlays(float canvasScale)

@@ -44,6 +44,9 @@ public sealed class TextRenderer : IDisposable, ITextMeasurer
     /// <summary>True once every size is pre-warmed on the atlas page.</summary>
     public bool IsWarm => onAtlasPage && warmed >= Sizes.Length;
 
+    /// <summary>The texture glyphs are drawn from (the last one the font system opened), null before any.</summary>
+    public Texture2D? GlyphTexture => fonts.Atlases.Count == 0 ? null : fonts.Atlases[^1].Texture as Texture2D;
+
     /// <summary>Textures the glyphs currently live in (one, unless the glyph rows overflowed).</summary>
     public int TextureCount => fonts.Atlases.Count;
 

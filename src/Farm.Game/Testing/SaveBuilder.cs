@@ -36,4 +36,49 @@ public static class SaveBuilder
         prefs.SetFloat(Keys.posy(name), p.Y);
         if (scaleX is { } s) prefs.SetInt(Keys.scaleX(name), s);
     }
+
+    /// <summary>
+    /// A farm past its tutorial at level 40 with every shop entry placed <paramref name="times"/> times up to
+    /// its cap (three of each decoration) on a square of cells about the map's middle, fields sown at
+    /// staggered times before <paramref name="now"/>.
+    /// </summary>
+    public static MemoryPreferences EveryShopEntry(int times, DateTime now, out int placed)
+    {
+        var prefs = new MemoryPreferences();
+        GameManager.WriteNewFarm(prefs, false);
+        prefs.SetInt(Keys.step, 20);
+        prefs.SetInt(Keys.level, 40);
+        var catalogue = Shell.GameData.Load(GameDriver.SpriteSource);
+        var entries = catalogue.dataShop.dataItemShop;
+        var counts = new int[entries.Length];
+        int total = 0;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var entry = entries[i];
+            // Decorations have no real cap; three of each stand for them.
+            counts[i] = times * (entry.idType == ShopKind.Decoration ? 3 : Math.Max(1, entry.slmax + 3 * entry.plusMaxsl));
+            total += counts[i];
+        }
+        int cols = (int)Math.Ceiling(Math.Sqrt(total));
+        int cell = 0;
+        placed = 0;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var entry = entries[i];
+            prefs.SetInt(Keys.slkeo(i), counts[i]);
+            for (int j = 0; j < counts[i]; j++)
+            {
+                string name = entry.itemShop + "(Clone)" + j;
+                var p = Shell.GamePlay.Grid.CellCenter(-cols / 2 + cell % cols, -cols / 2 + cell / cols);
+                cell++;
+                prefs.SetFloat(Keys.posx(name), p.X);
+                prefs.SetFloat(Keys.posy(name), p.Y);
+                prefs.SetInt(Keys.scaleX(name), 1);
+                prefs.SetInt(Keys.checkSeed(name), j % 5);
+                prefs.SetInt(Keys.timeSave(name), TimeManager.Stamp(now.AddSeconds(-j * 7)));
+            }
+            placed += counts[i];
+        }
+        return prefs;
+    }
 }
