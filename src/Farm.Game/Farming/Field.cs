@@ -160,9 +160,14 @@ public sealed class Field : GameBehaviour, IWorldPointerHandler, ITriggerHandler
         }
         else
         {
-            StorageController?.updateStorage(Store.Silo, idSeed, -1);
+            // The seed taken and the plot sown land together.
+            using (var tx = World.Prefs.Batch())
+            {
+                StorageController?.updateStorage(Store.Silo, idSeed, -1);
+                buyDiamond();
+                tx.Commit();
+            }
             item.updateText();
-            buyDiamond();
             GameEvents.Raise(new PlotSown(GameObject, idSeed));
         }
         GameEvents.Raise(new ToolOnObject(GameObject, tool.Tag));

@@ -203,8 +203,13 @@ public sealed partial class StorageController
         var lang = Language;
         if (met)
         {
-            for (int k = 0; k < 3; k++) updateStorage(Store.Barn, UpgradeItem(id, k), -numberUpgrade);
-            prefs.SetInt(Keys.storageMax(id), prefs.GetInt(Keys.storageMax(id)) + CapacityStep);
+            // the items spent and the larger capacity land together
+            using (var tx = prefs.Batch())
+            {
+                for (int k = 0; k < 3; k++) updateStorage(Store.Barn, UpgradeItem(id, k), -numberUpgrade);
+                prefs.SetInt(Keys.storageMax(id), prefs.GetInt(Keys.storageMax(id)) + CapacityStep);
+                tx.Commit();
+            }
             GameEvents.Raise(new Core.Events.StoreUpgraded(id, prefs.GetInt(Keys.storageMax(id))));
             lang?.notifyEngOrVi("You have successfully upgraded", "Bạn đã nâng cấp thành công");
         }

@@ -53,9 +53,10 @@ internal sealed class FarmFixture
         return this;
     }
 
-    public FarmFixture Open(string language = "en")
+    /// <summary>Boots on the prepared save, or on a store that starts from it (e.g. a commit log).</summary>
+    public FarmFixture Open(string language = "en", IPreferences? store = null)
     {
-        Game = new GameDriver(Prefs, Start, language);
+        Game = new GameDriver(store ?? Prefs, Start, language);
         Game.Step(2);
         return this;
     }

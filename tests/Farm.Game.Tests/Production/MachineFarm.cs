@@ -68,9 +68,10 @@ internal sealed class MachineFarm
         return this;
     }
 
-    public MachineFarm Open(string language = "en")
+    /// <summary>Boots on the prepared save, or on a store that starts from it (e.g. a commit log).</summary>
+    public MachineFarm Open(string language = "en", IPreferences? store = null)
     {
-        Game = new GameDriver(Prefs, Start, language);
+        Game = new GameDriver(store ?? Prefs, Start, language);
         Game.Step(2);
         return this;
     }

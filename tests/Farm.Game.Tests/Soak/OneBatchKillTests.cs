@@ -238,4 +238,70 @@ public class OneBatchKillTests
             Assert.True(state == (5, exp, max) || state == (6, 7, log.GetInt(Keys.expmax)), $"level, exp, max saved as {state}");
         });
     }
+
+    [Fact]
+    public void The_machine_buy_dialog_takes_the_diamonds_and_queues_the_products_together()
+    {
+        var farm = new Production.MachineFarm(diamonds: 5).Machine();
+        var log = new CommitLog(farm.Prefs);
+        farm.Open(store: log);
+        var m = farm.First;
+        farm.Tap(m);
+        farm.DragCard(Production.MachineFarm.ChickenFeed, entries: 2);
+        int from = log.Commits;
+        farm.Click(farm.BuyDialog.GameObject.GetChild(2));
+        Assert.Equal(3, log.GetInt(Keys.resource(1)));
+        EveryKill(log, from, farm.Prefs, saved =>
+        {
+            var queue = saved.GetString(Keys.idvpmachine(1, m.Name));
+            int queued = queue == "" ? 0 : queue.Split(',').Length;
+            Assert.True(queued is 0 or 2, $"the queue saved as \"{queue}\"");
+            Assert.Equal(5 - queued, saved.GetInt(Keys.resource(1)));
+        });
+    }
+
+    [Fact]
+    public void Sowing_takes_the_seed_and_sows_the_plot_together()
+    {
+        var f = new FarmFixture().Plot(FarmFixture.RowCells[0]).Plot(FarmFixture.RowCells[1]).Stock(0, 5);
+        var log = new CommitLog(f.Prefs);
+        f.Open(store: log);
+        var plots = f.Fields();
+        int from = log.Commits;
+        f.UseTool(plots[0], 0, plots);
+        Assert.Equal(3, log.GetInt(Keys.ns(0)));
+        EveryKill(log, from, f.Prefs, saved =>
+        {
+            int sown = plots.Count(p => saved.HasKey(Keys.checkSeed(p.Name)));
+            Assert.Equal(sown, plots.Count(p => saved.HasKey(Keys.timeSave(p.Name))));
+            Assert.Equal(5 - sown, saved.GetInt(Keys.ns(0)));
+            StoresInStep(saved);
+        });
+    }
+
+    [Fact]
+    public void A_store_upgrade_spends_its_items_and_raises_the_capacity_together()
+    {
+        var start = new MemoryPreferences();
+        GameManager.WriteNewFarm(start, false);
+        start.SetInt(Keys.step, 20);
+        var items = GoodsIds.UpgradeItemsOf(Store.Silo);
+        foreach (var g in items) start.SetStock(g, 20);
+        var log = new CommitLog(start);
+        var game = new GameDriver(log);
+        game.Step(2);
+        var stores = game.Get<StorageController>();
+        int max = log.GetInt(Keys.storageMax(Store.Silo));
+        stores.loadStorage(Store.Silo);
+        stores.showUpgrade();
+        int need = stores.numberUpgrade, from = log.Commits;
+        stores.showUpgrade();
+        Assert.Equal(max + StorageController.CapacityStep, log.GetInt(Keys.storageMax(Store.Silo)));
+        EveryKill(log, from, start, saved =>
+        {
+            bool raised = saved.GetInt(Keys.storageMax(Store.Silo)) > max;
+            foreach (var g in items) Assert.Equal(raised ? 20 - need : 20, saved.GetInt(Keys.ns(g)));
+            StoresInStep(saved);
+        });
+    }
 }
