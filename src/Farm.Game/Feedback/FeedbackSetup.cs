@@ -20,6 +20,8 @@ public static class FeedbackSetup
         var go = ctx.World.CreateObject("Feedback");
         go.AddComponent<AnimClick>();
         ctx.World.Register(go.AddComponent<PlotSquash>());
+        // Over the bars, dialogs and notices, under the adverts.
+        go.AddComponent(new Flourishes { canvas = Ui.ScreenCanvas(ctx.World, "FlourishCanvas", 25) });
         HoverTip.Build(ctx);
         return go.AddComponent(new FlyHarvest
         {

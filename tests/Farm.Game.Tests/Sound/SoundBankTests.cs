@@ -17,14 +17,15 @@ public sealed class SoundBankTests
     }
 
     [Fact]
-    public void Table_holds_fifteen_named_effects_in_clip_order()
+    public void Table_holds_the_fifteen_numbered_effects_in_clip_order_then_the_purchase_chime()
     {
         string[] expected =
         [
             "bird", "tap", "collect", "saw", "blip", "bomb", "levelUp", "truckLeave", "truckBack",
-            "chicken", "cow", "pig", "sheep", "goat", "horse",
+            "chicken", "cow", "pig", "sheep", "goat", "horse", "buy",
         ];
-        Assert.Equal(15, SoundBank.ClipCount);
+        Assert.Equal(16, SoundBank.ClipCount);
+        Assert.Equal("buy", clips[SoundBank.Purchase].Name);
         Assert.Equal(expected, clips.Select(c => c.Name));
         Assert.All(clips, c =>
         {
@@ -60,6 +61,7 @@ public sealed class SoundBankTests
     [InlineData(5, 60, 400)]      // boom
     [InlineData(7, 100, 800)]     // engine under one honk
     [InlineData(10, 60, 400)]     // moo
+    [InlineData(15, 1200, 5000)]  // coin clinks and a bell chord
     public void Effect_sits_in_its_expected_register(int number, double minHz, double maxHz)
     {
         Assert.InRange(RmsFrequency(clips[number]), minHz, maxHz);

@@ -167,6 +167,27 @@ internal static class Effects
         return Dsp.Finish(buf, Peak, 0.003f, 0.06f);
     }
 
+    // Two bright coin clinks, then a small bell chord that rings out: something bought and paid for.
+    public static float[] Buy()
+    {
+        var buf = new float[Dsp.Samples(0.7f)];
+        foreach (float t in (float[])[0.005f, 0.075f])
+        {
+            // Inharmonic partials read as metal rather than a bell.
+            Partial(buf, t, 2350f, 0.7f, 0.05f);
+            Partial(buf, t, 2350f * 2.41f, 0.35f, 0.025f);
+            Partial(buf, t, 2350f * 3.93f, 0.15f, 0.012f);
+        }
+        int[] chord = [84, 88, 91, 96];
+        for (int k = 0; k < chord.Length; k++)
+        {
+            float t = 0.15f + k * 0.03f, f = Dsp.Midi(chord[k]);
+            Partial(buf, t, f, k == 3 ? 0.6f : 0.45f, 0.22f);
+            Partial(buf, t, f * 2.76f, 0.12f, 0.05f);
+        }
+        return Dsp.Finish(buf, Peak);
+    }
+
     // Quick rising arpeggio on a warm brassy tone, landing on a held chord with vibrato and sparkle.
     public static float[] LevelUp()
     {

@@ -9,13 +9,17 @@ namespace Farm.Game.Core.Sound;
 public static class SoundBank
 {
     public const int SampleRate = Dsp.Rate;
-    public const int ClipCount = 15;
+    public const int ClipCount = 16;
+
+    /// <summary>The chime of a purchase: a bought object placed, an animal or goods bought. Kept after the
+    /// fifteen numbered clips so their numbers stay as the callers use them.</summary>
+    public const int Purchase = 15;
 
     /// <summary>Clip names by clip number.</summary>
     public static IReadOnlyList<string> Names { get; } =
     [
         "bird", "tap", "collect", "saw", "blip", "bomb", "levelUp", "truckLeave", "truckBack",
-        "chicken", "cow", "pig", "sheep", "goat", "horse",
+        "chicken", "cow", "pig", "sheep", "goat", "horse", "buy",
     ];
 
     static readonly Func<float[]>[] builders =
@@ -23,9 +27,10 @@ public static class SoundBank
         Effects.Bird, Effects.Tap, Effects.Collect, Effects.Saw, Effects.Blip, Effects.Bomb,
         Effects.LevelUp, Effects.TruckLeave, Effects.TruckBack,
         Animals.Chicken, Animals.Cow, Animals.Pig, Animals.Sheep, Animals.Goat, Animals.Horse,
+        Effects.Buy,
     ];
 
-    /// <summary>The effect table; index = clip number (0 bird call … 14 horse).</summary>
+    /// <summary>The effect table; index = clip number (0 bird call … 14 horse, 15 the purchase chime).</summary>
     public static AudioClip[] BuildClips()
     {
         var clips = new AudioClip[ClipCount];
