@@ -3,7 +3,9 @@ using System.Numerics;
 using Farm.Engine.Scene;
 using Farm.Engine.UI;
 using Farm.Game.Core;
+using Farm.Game.Data;
 using Farm.Game.Farming;
+using Farm.Game.Production;
 using Farm.Game.Shell;
 using Color = Farm.Engine.Rendering.Color;
 
@@ -11,12 +13,13 @@ namespace Farm.Game.Feedback;
 
 /// <summary>
 /// A small tip beside the pointer when it rests over something on the farm: what it is and the time its
-/// work has left. It looks only once the pointer has rested (and again once a second while it shows),
+/// work has left; over a goods line of the storage dialog, the goods and its sale price. It looks only once the pointer has rested (and again once a second while it shows),
 /// never while a button is held or over the screen's panels.
 /// </summary>
 public sealed class HoverTip : GameBehaviour, IUpdatable
 {
     public const float RestTime = 0.45f;
+    public const float MinWidth = 150, MaxWidth = 520;
 
     public GameObject? plate;
     public Text? label;
@@ -46,7 +49,9 @@ public sealed class HoverTip : GameBehaviour, IUpdatable
         if (rested < RestTime) return;
         if (rested < nextLook) return;
         nextLook = rested + 1f;
-        string? text = World.Events.IsPointerOverUI(p.ScreenPosition) ? null : Describe(World.Events.WorldObjectAt(p.WorldPosition)?.GameObject);
+        // Over the screen's panels only a goods line of the storage dialog has a tip.
+        var ui = World.Events.RaycastTop(p.ScreenPosition);
+        string? text = ui != null ? DescribeLine(ui.GameObject) : Describe(World.Events.WorldObjectAt(p.WorldPosition)?.GameObject);
         if (text == null) { Hide(); return; }
         Show(text, p.ScreenPosition);
     }
@@ -60,7 +65,14 @@ public sealed class HoverTip : GameBehaviour, IUpdatable
     private void Show(string text, Vector2 screen)
     {
         if (plate == null || label == null) return;
-        if (label.Value != text) label.Value = text;
+        if (label.Value != text)
+        {
+            label.Value = text;
+            // The plate fits the text, within bounds; a longer text shrinks inside the widest plate.
+            float width = Math.Clamp(World.TextMeasurer.Width(text, label.FontSize, label.Bold) + 34, MinWidth, MaxWidth);
+            plate.Size = new Vector2(width, plate.Size.Y);
+            label.GameObject.Size = new Vector2(width - 20, label.GameObject.Size.Y);
+        }
         var canvas = plate.Parent?.GetComponent<Canvas>();
         if (canvas != null)
         {
@@ -80,9 +92,74 @@ public sealed class HoverTip : GameBehaviour, IUpdatable
         {
             if (g.GetComponent<Field>() is { } field) return OfField(field);
             if (g.GetComponent<Tree>() is { } tree) return Line(GoodsName(tree.Fruit), tree.timeLive);
-            // Animals, machines and goods lines get their tips here as their kinds settle.
+            if (g.GetComponent<Animal>() is { } animal) return OfAnimal(animal);
+            if (g.GetComponent<Cage>() is { } pen) return OfPen(pen);
+            if (g.GetComponent<Machine>() is { } machine) return OfMachine(machine);
+            if (g.GetComponent<ItemStorage>() is { } line) return OfGoodsLine(line);
         }
         return null;
+    }
+
+    /// <summary>The tip for a piece of the screen's panels: only a goods line of the storage dialog has one.</summary>
+    public string? DescribeLine(GameObject? go)
+    {
+        for (var g = go; g != null; g = g.Parent)
+            if (g.GetComponent<ItemStorage>() is { } line) return OfGoodsLine(line);
+        return null;
+    }
+
+    private string OfAnimal(Animal a)
+    {
+        var kind = GoodsIds.AnimalOf(a.idFood);
+        var name = ShopName(ShopIndex.AnimalOf(kind));
+        var produce = GoodsName(a.Produce);
+        if (a.IsEating) return name + " · " + Pick(produce + " sau " + TimeLeft(a.timeLive), produce + " in " + TimeLeft(a.timeLive));
+        if (a.IsReady) return name + " · " + Pick("Đã có " + produce, produce + " ready");
+        return name + " · " + Pick("Đang đói", "Hungry");
+    }
+
+    /// <summary>A press on a pen goes to the pen; the tip tells of the animal under the pointer, if any.</summary>
+    private string OfPen(Cage pen)
+    {
+        var at = World.Pointer.WorldPosition;
+        Animal? front = null;
+        foreach (var child in pen.GameObject.Children)
+        {
+            if (!child.ActiveSelf || child.GetComponent<Animal>() is not { } a) continue;
+            // Later slots stand in front.
+            if (child.GetComponent<Farm.Engine.Triggers.Collider2D>() is { } box && box.Contains(at)) front = a;
+        }
+        return front != null ? OfAnimal(front) : ShopName(ShopIndex.PenOf(GoodsIds.AnimalOf(pen.idFood)));
+    }
+
+    private string OfMachine(Machine m)
+    {
+        var text = ShopName(m.id) + " · ";
+        int ready = m.idVpNauXong.Count;
+        string readyText = Pick(Num(ready) + " đã xong", Num(ready) + " ready");
+        if (m.idVatPham.Count > 0 && m.timeLive > 0)
+        {
+            var making = GoodsName(m.idVatPham[0]);
+            text += Pick(making + " sau " + TimeLeft(m.timeLive), making + " in " + TimeLeft(m.timeLive));
+            return ready > 0 ? text + " · " + readyText : text;
+        }
+        return text + (ready > 0 ? readyText : Pick("Đang nghỉ", "Idle"));
+    }
+
+    private string OfGoodsLine(ItemStorage line)
+    {
+        var goods = GameManager?.dataStorage.dataStorages;
+        if (goods == null || line.idVp < 0 || line.idVp >= goods.Length) return "";
+        var g = goods[line.idVp];
+        return Pick(g.nameVi, g.nameEng) + " · " + Pick("Giá bán " + Num(g.coinSell), "Sells for " + Num(g.coinSell));
+    }
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private string ShopName(int index)
+    {
+        var shop = GameManager?.dataShop.dataItemShop;
+        return shop != null && index >= 0 && index < shop.Length ? Pick(shop[index].nameVi, shop[index].nameEng) : "";
     }
 
     private string OfField(Field f)
