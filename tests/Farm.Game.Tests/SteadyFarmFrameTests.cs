@@ -38,6 +38,19 @@ public class SteadyFarmFrameTests
     }
 
     [Fact]
+    public void Trees_calling_the_bees_of_a_busy_hive_allocate_nothing()
+    {
+        // One tree passes half time in the warm-up, one in each window; the hive is making a jar and says no.
+        var farm = new OrchardFarm { TreeTime = 600, HiveTime = 600 }
+            .Tree(left: 302, time: 600).Tree(left: 306, time: 600).Tree(left: 310, time: 600).Tree(left: 314, time: 600)
+            .Hive(jarStartedAgo: 5).Open();
+        long bytes = Allocated(farm.Game, 4f);
+        Assert.All(farm.Trees(), t => Assert.InRange(t.timeLive, 1, 299));
+        Assert.Equal(0, farm.Bees);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void A_tree_turning_ripe_allocates_nothing()
     {
         // The first turns ripe in the warm-up (first calls of its code), one more in each window.

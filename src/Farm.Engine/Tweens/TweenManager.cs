@@ -14,61 +14,29 @@ public sealed class TweenManager
     public int Count => tweens.Count;
 
     /// <summary>Tweens the world position (x, y and depth).</summary>
-    public Tween Move(GameObject go, Vector3 to, float duration)
-    {
-        var from = go.Position;
-        return Add(go, duration, t => go.Position = Vector3.Lerp(from, to, t));
-    }
+    public Tween Move(GameObject go, Vector3 to, float duration) => Add(go, duration, TweenedValue.Position, go.Position, to);
 
     /// <summary>Tweens the local position.</summary>
-    public Tween MoveLocal(GameObject go, Vector3 to, float duration)
-    {
-        var from = go.LocalPosition;
-        return Add(go, duration, t => go.LocalPosition = Vector3.Lerp(from, to, t));
-    }
+    public Tween MoveLocal(GameObject go, Vector3 to, float duration) => Add(go, duration, TweenedValue.LocalPosition, go.LocalPosition, to);
 
-    public Tween MoveLocalY(GameObject go, float to, float duration)
-    {
-        float from = go.LocalPosition.Y;
-        return Add(go, duration, t =>
-        {
-            var p = go.LocalPosition;
-            go.LocalPosition = new Vector3(p.X, from + (to - from) * t, p.Z);
-        });
-    }
+    public Tween MoveLocalY(GameObject go, float to, float duration) =>
+        Add(go, duration, TweenedValue.LocalY, new Vector3(go.LocalPosition.Y, 0, 0), new Vector3(to, 0, 0));
 
     /// <summary>Tweens the local scale on x and y (the depth scale follows too).</summary>
     public Tween Scale(GameObject go, float to, float duration) => Scale(go, new Vector3(to, to, to), duration);
 
-    public Tween Scale(GameObject go, Vector3 to, float duration)
-    {
-        var from = go.LocalScale;
-        return Add(go, duration, t => go.LocalScale = Vector3.Lerp(from, to, t));
-    }
+    public Tween Scale(GameObject go, Vector3 to, float duration) => Add(go, duration, TweenedValue.Scale, go.LocalScale, to);
 
-    public Tween ScaleY(GameObject go, float to, float duration)
-    {
-        float from = go.LocalScale.Y;
-        return Add(go, duration, t =>
-        {
-            var s = go.LocalScale;
-            go.LocalScale = new Vector3(s.X, from + (to - from) * t, s.Z);
-        });
-    }
+    public Tween ScaleY(GameObject go, float to, float duration) =>
+        Add(go, duration, TweenedValue.ScaleY, new Vector3(go.LocalScale.Y, 0, 0), new Vector3(to, 0, 0));
 
     /// <summary>Tweens the local rotation (degrees) straight to the end value.</summary>
-    public Tween Rotate(GameObject go, float toDegrees, float duration)
-    {
-        float from = go.LocalRotation;
-        return Add(go, duration, t => go.LocalRotation = from + (toDegrees - from) * t);
-    }
+    public Tween Rotate(GameObject go, float toDegrees, float duration) =>
+        Add(go, duration, TweenedValue.Rotation, new Vector3(go.LocalRotation, 0, 0), new Vector3(toDegrees, 0, 0));
 
     /// <summary>Tweens any float the caller reads and writes.</summary>
-    public Tween To(GameObject owner, Func<float> get, Action<float> set, float to, float duration)
-    {
-        float from = get();
-        return Add(owner, duration, t => set(from + (to - from) * t));
-    }
+    public Tween To(GameObject owner, Func<float> get, Action<float> set, float to, float duration) =>
+        Add(owner, duration, TweenedValue.Custom, new Vector3(get(), 0, 0), new Vector3(to, 0, 0), set);
 
     /// <summary>Stops every tween on the object, leaving it where it is.</summary>
     public int Kill(GameObject go)
@@ -81,9 +49,9 @@ public sealed class TweenManager
 
     public bool IsTweening(GameObject go) => tweens.Exists(t => t.IsActive && t.Target == go);
 
-    private Tween Add(GameObject go, float duration, Action<float> apply)
+    private Tween Add(GameObject go, float duration, TweenedValue value, Vector3 from, Vector3 to, Action<float>? set = null)
     {
-        var tw = new Tween(go, world.Time, Math.Max(0f, duration), apply);
+        var tw = new Tween(go, world.Time, Math.Max(0f, duration), value, from, to, set);
         tweens.Add(tw);
         return tw;
     }

@@ -44,12 +44,30 @@ public sealed class EventDispatcher : GameBehaviour
     public void PostEvent(EventID id, object? param = null)
     {
         if (!listeners.TryGetValue(id, out var list) || list.Count == 0) return;
-        foreach (var callback in list.ToArray())
+        // A callback may add or remove listeners: the ones there at the post are called, from a kept copy
+        // (a post inside a callback takes a copy of its own).
+        var calls = spare ?? new Action<object?>[Math.Max(4, list.Count)];
+        spare = null;
+        if (calls.Length < list.Count) calls = new Action<object?>[list.Count * 2];
+        int n = list.Count;
+        list.CopyTo(calls);
+        try
         {
-            if (callback.Target is Component c && !Listening(c)) continue;
-            callback(param);
+            for (int i = 0; i < n; i++)
+            {
+                var callback = calls[i];
+                if (callback.Target is Component c && !Listening(c)) continue;
+                callback(param);
+            }
+        }
+        finally
+        {
+            Array.Clear(calls, 0, n);
+            spare = calls;
         }
     }
+
+    private Action<object?>[]? spare;
 
     /// <summary>How many callbacks an event has.</summary>
     public int ListenerCount(EventID id) => listeners.TryGetValue(id, out var list) ? list.Count : 0;

@@ -47,7 +47,9 @@ public sealed class Hive : GameBehaviour, IWorldPointerHandler, ITimedWork
     private static readonly WaitForSeconds OneSecond = new(1f);
     private static readonly WaitForSeconds AtTree = new(15f), Home = new(5f), Landing = new(0.5f);
 
-    private string JarsKey => Keys.hive(Name);
+    // Built again only when the name changes, so a bee call the hive turns down allocates nothing.
+    private string JarsKey => Name == jarsKeyOf && jarsKey != null ? jarsKey : jarsKey = Keys.hive(jarsKeyOf = Name);
+    private string? jarsKey, jarsKeyOf;
 
     protected override void Awake()
     {

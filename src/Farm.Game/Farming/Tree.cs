@@ -52,6 +52,7 @@ public sealed class Tree : GameBehaviour, IWorldPointerHandler, ITimedWork
 
     protected override void Start()
     {
+        (boxedPosition, boxedAt) = (Position, Position);
         animator = Child(1)?.GetComponent<Animator>();
         timeLive = time;
         if (!World.Prefs.HasKey(Keys.timeSave(Name))) return;
@@ -112,7 +113,16 @@ public sealed class Tree : GameBehaviour, IWorldPointerHandler, ITimedWork
     private bool TutorialTreeStep() => GuideRunning && Guide is { TreeSteps: true };
 
     /// <summary>Calls the bees to this tree.</summary>
-    public void BeeFlyTree() => EventDispatcher.Of(World).PostEvent(EventID.OnBeeFlyTree, Position);
+    public void BeeFlyTree()
+    {
+        // The call carries the position as an object, boxed at the start and again only after the tree has moved.
+        var p = Position;
+        if (boxedPosition == null || p != boxedAt) (boxedPosition, boxedAt) = (p, p);
+        EventDispatcher.Of(World).PostEvent(EventID.OnBeeFlyTree, boxedPosition);
+    }
+
+    private object? boxedPosition;
+    private System.Numerics.Vector3 boxedAt;
 
     private void Ripe()
     {

@@ -13,6 +13,14 @@ namespace Farm.Game.Feedback;
 /// </summary>
 public sealed class AnimClick : SingletonOne<AnimClick>
 {
+    // The waits are shared, so a press allocates only its routine and tweens.
+    private static readonly WaitForSeconds Wait06 = new(0.06f);
+    private static readonly WaitForSeconds Wait07 = new(0.07f);
+    private static readonly WaitForSeconds Wait10 = new(0.1f);
+    private static readonly WaitForSeconds Wait125 = new(0.125f);
+    private static readonly WaitForSeconds Wait25 = new(0.25f);
+    private static readonly WaitForSeconds Wait30 = new(0.3f);
+
     /// <summary>The press squash of a world object (y scale only, so a mirrored object stays mirrored).</summary>
     public void clickObject(GameObject ob) => StartRoutine(runObject(ob));
 
@@ -52,13 +60,13 @@ public sealed class AnimClick : SingletonOne<AnimClick>
     {
         var t = World.Tweens;
         t.ScaleY(ob, 0.8f, 0.25f);
-        yield return new WaitForSeconds(0.25f);
+        yield return Wait25;
         if (ob.IsDestroyed) yield break;
         t.ScaleY(ob, 1f, 0.125f);
-        yield return new WaitForSeconds(0.125f);
+        yield return Wait125;
         if (ob.IsDestroyed) yield break;
         t.ScaleY(ob, 0.9f, 0.125f);
-        yield return new WaitForSeconds(0.125f);
+        yield return Wait125;
         if (ob.IsDestroyed) yield break;
         t.ScaleY(ob, 1f, 0.125f);
     }
@@ -67,13 +75,13 @@ public sealed class AnimClick : SingletonOne<AnimClick>
     {
         var t = World.Tweens;
         t.Scale(ob, 1.2f, 0.1f);
-        yield return new WaitForSeconds(0.1f);
+        yield return Wait10;
         if (ob.IsDestroyed) yield break;
         t.Scale(ob, 1f, 0.07f);
-        yield return new WaitForSeconds(0.07f);
+        yield return Wait07;
         if (ob.IsDestroyed) yield break;
         t.Scale(ob, 1.2f, 0.07f);
-        yield return new WaitForSeconds(0.07f);
+        yield return Wait07;
         if (ob.IsDestroyed) yield break;
         t.Scale(ob, 1f, 0.07f);
     }
@@ -82,10 +90,10 @@ public sealed class AnimClick : SingletonOne<AnimClick>
     {
         var t = World.Tweens;
         t.Rotate(ob, 8f, 0.25f);
-        yield return new WaitForSeconds(0.25f);
+        yield return Wait25;
         if (ob.IsDestroyed) yield break;
         t.Rotate(ob, -8f, 0.25f);
-        yield return new WaitForSeconds(0.25f);
+        yield return Wait25;
         if (ob.IsDestroyed) yield break;
         t.Rotate(ob, 0f, 0.25f);
     }
@@ -96,7 +104,7 @@ public sealed class AnimClick : SingletonOne<AnimClick>
         var t = World.Tweens;
         t.Scale(ob, 1.2f, 0.06f);
         t.MoveLocalY(ob, y + 30f, 0.06f);
-        yield return new WaitForSeconds(0.06f);
+        yield return Wait06;
         if (ob.IsDestroyed) yield break;
         t.Scale(ob, 1f, 0.06f);
         t.MoveLocalY(ob, y, 0.06f);
@@ -104,7 +112,7 @@ public sealed class AnimClick : SingletonOne<AnimClick>
 
     private IEnumerator test2(GameObject ob)
     {
-        yield return new WaitForSeconds(0.3f);
+        yield return Wait30;
         if (ob.IsDestroyed) yield break;
         StartRoutine(test(ob));
     }

@@ -21,6 +21,55 @@ public class TweenTests
         Assert.Equal(new Vector3(6, 1, 0), go.Position);
     }
 
+    /// <summary>Each kind moves its own value from where it stood and leaves the rest alone.</summary>
+    [Theory]
+    [InlineData("moveLocal")]
+    [InlineData("localY")]
+    [InlineData("scale")]
+    [InlineData("scaleY")]
+    [InlineData("rotate")]
+    [InlineData("to")]
+    public void Each_kind_of_tween_moves_only_its_value(string kind)
+    {
+        var w = new TestWorld();
+        var parent = w.World.CreateObject("p");
+        parent.LocalPosition = new Vector3(5, 5, 0);
+        var go = w.World.CreateObject("o", parent);
+        go.LocalPosition = new Vector3(1, 2, 3);
+        go.LocalScale = new Vector3(-1, 2, 1);
+        go.LocalRotation = 10;
+        float custom = 4;
+        var t = w.World.Tweens;
+        _ = kind switch
+        {
+            "moveLocal" => t.MoveLocal(go, new Vector3(3, 6, 3), 1f),
+            "localY" => t.MoveLocalY(go, 6, 1f),
+            "scale" => t.Scale(go, new Vector3(1, 4, 1), 1f),
+            "scaleY" => t.ScaleY(go, 4, 1f),
+            "rotate" => t.Rotate(go, 30, 1f),
+            _ => t.To(go, () => custom, v => custom = v, 8, 1f),
+        };
+        (Vector3 Pos, Vector3 Scale, float Rot, float Custom) Now() => (go.LocalPosition, go.LocalScale, go.LocalRotation, custom);
+        var expectHalf = kind switch
+        {
+            "moveLocal" => (new Vector3(2, 4, 3), new Vector3(-1, 2, 1), 10f, 4f),
+            "localY" => (new Vector3(1, 4, 3), new Vector3(-1, 2, 1), 10f, 4f),
+            "scale" => (new Vector3(1, 2, 3), new Vector3(0, 3, 1), 10f, 4f),
+            "scaleY" => (new Vector3(1, 2, 3), new Vector3(-1, 3, 1), 10f, 4f),
+            "rotate" => (new Vector3(1, 2, 3), new Vector3(-1, 2, 1), 20f, 4f),
+            _ => (new Vector3(1, 2, 3), new Vector3(-1, 2, 1), 10f, 6f),
+        };
+        w.Step(30, 1f / 60f);
+        var half = Now();
+        Assert.True(Vector3.Distance(half.Pos, expectHalf.Item1) < 1e-3f && Vector3.Distance(half.Scale, expectHalf.Item2) < 1e-3f
+                    && MathF.Abs(half.Rot - expectHalf.Item3) < 1e-3f && MathF.Abs(half.Custom - expectHalf.Item4) < 1e-3f, $"halfway: {half}");
+        w.Step(31, 1f / 60f);
+        var end = Now();
+        var expectEnd = (expectHalf.Item1 * 2 - new Vector3(1, 2, 3), expectHalf.Item2 * 2 - new Vector3(-1, 2, 1), expectHalf.Item3 * 2 - 10, expectHalf.Item4 * 2 - 4);
+        Assert.Equal(expectEnd, end);
+        Assert.Equal(0, t.Count);
+    }
+
     [Fact]
     public void Move_local_y_and_kill()
     {
