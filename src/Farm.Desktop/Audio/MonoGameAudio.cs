@@ -10,7 +10,7 @@ namespace Farm.Desktop.Audio;
 /// every play is its own instance, looping ones until stopped. Without a sound device the first failure
 /// is reported once and the game runs silent from then on.
 /// </summary>
-public sealed class MonoGameAudio : IAudioBackend, IDisposable
+public sealed class MonoGameAudio : IAudioBackend, IVolumeControl, IDisposable
 {
     private readonly ConditionalWeakTable<AudioClip, SoundEffect> effects = new();
     private readonly List<Playing> playing = new();

@@ -14,10 +14,14 @@ public interface IPlayingSound
     void Stop();
 }
 
-/// <summary>Plays nothing but remembers what was asked; the default in tests.</summary>
-public sealed class RecordingAudio : IAudioBackend
+/// <summary>Plays nothing but remembers what was asked and the master volumes set; the default in tests.</summary>
+public sealed class RecordingAudio : IAudioBackend, IVolumeControl
 {
     private readonly List<string> played = new();
+    private float music = 1f, sound = 1f;
+
+    public float MusicVolume { get => music; set => music = Math.Clamp(value, 0f, 1f); }
+    public float SoundVolume { get => sound; set => sound = Math.Clamp(value, 0f, 1f); }
 
     /// <summary>Names of the clips started, in order.</summary>
     public IReadOnlyList<string> Played => played;

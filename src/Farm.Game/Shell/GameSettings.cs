@@ -31,6 +31,10 @@ public sealed class GameSettings
     public string shareLink { get; init; } = "";
     public string rateLink { get; init; } = "";
 
+    /// <summary>The data folder whose settings file this came from; the volume sliders keep their values there.
+    /// None: the volumes are not kept.</summary>
+    public string? DataFolder { get; init; }
+
     /// <summary>Opens a link in the desktop's browser (none in tests).</summary>
     public Action<string>? OpenLink { get; init; }
 
@@ -56,7 +60,7 @@ public sealed class GameSettings
     {
         tangTien = tangTien, tangCap = tangCap, SkipLoading = SkipLoading, SkipCalendar = SkipCalendar,
         adverts = adverts, videoSeconds = videoSeconds, interstitialUnit = interstitialUnit, rewardedUnit = rewardedUnit,
-        shareLink = shareLink, rateLink = rateLink,
+        shareLink = shareLink, rateLink = rateLink, DataFolder = DataFolder,
         StartNotice = StartNotice ?? this.StartNotice, Log = Log ?? this.Log, OpenLink = OpenLink ?? this.OpenLink,
     };
 
@@ -120,7 +124,7 @@ public sealed class GameSettings
         {
             tangTien = tien || tangTienFlag, tangCap = cap || tangCapFlag,
             adverts = ads, videoSeconds = seconds, interstitialUnit = interstitial, rewardedUnit = rewarded,
-            shareLink = share, rateLink = rate,
+            shareLink = share, rateLink = rate, DataFolder = folder,
         };
     }
 }

@@ -17,7 +17,7 @@ public static class HudSetup
         var bottom = BottomBar.Build(w, ctx.HudCanvas);
 
         var setting = Dialogs.Setting(w, ctx.DialogCanvas);
-        SettingDialog.Fill(w, setting);
+        SettingDialog.Fill(w, setting, ctx.Settings.DataFolder);
         var reward = Dialogs.Reward(w, ctx.DialogCanvas);
         RewardCards.Fill(w, reward);
         var levelUp = LevelUpDialog.Build(w, ctx.DialogCanvas);

@@ -38,6 +38,14 @@ public sealed class Setting : GameBehaviour
     public Text? rowMusic, rowSound;
     public GameObject? btnMusic, btnSound;
 
+    /// <summary>The two volume sliders: the audio backend's master volumes, kept in the data folder's settings.</summary>
+    public Hud.VolumeSlider? musicVolume, soundVolume;
+
+    /// <summary>Where the volumes are kept; none, they last only this run.</summary>
+    public string? dataFolder;
+
+    private Farm.Engine.Audio.IVolumeControl? Volumes => World.Audio as Farm.Engine.Audio.IVolumeControl;
+
     private Routine? quitting;
 
     protected override void Start()
@@ -57,8 +65,44 @@ public sealed class Setting : GameBehaviour
         lang.setNameText("Thoát trò chơi", "Exit game", nameExit);
     }
 
+    /// <summary>Puts the kept volumes on the audio and the sliders on them, and makes the sliders set them live.</summary>
+    public void LoadVolumes()
+    {
+        var v = Volumes;
+        if (v != null && dataFolder != null)
+        {
+            var (music, sound) = VolumeFile.Read(dataFolder);
+            if (music is { } m) v.MusicVolume = m;
+            if (sound is { } s) v.SoundVolume = s;
+        }
+        if (musicVolume != null)
+        {
+            musicVolume.changed = x => { if (Volumes is { } c) c.MusicVolume = x; };
+            musicVolume.committed = _ => keepVolumes();
+        }
+        if (soundVolume != null)
+        {
+            soundVolume.changed = x => { if (Volumes is { } c) c.SoundVolume = x; };
+            soundVolume.committed = _ => keepVolumes();
+        }
+        ShowVolumes();
+    }
+
+    private void ShowVolumes()
+    {
+        musicVolume?.Show(Volumes?.MusicVolume ?? 1f);
+        soundVolume?.Show(Volumes?.SoundVolume ?? 1f);
+    }
+
+    /// <summary>Writes both volumes into the settings file, beside the other settings.</summary>
+    public void keepVolumes()
+    {
+        if (dataFolder != null && Volumes is { } v) VolumeFile.Write(dataFolder, v.MusicVolume, v.SoundVolume);
+    }
+
     protected override void OnEnable()
     {
+        ShowVolumes();
         // Each time the dialog is shown it opens on the settings page.
         show?.SetActive(true);
         frame?.SetActive(true);

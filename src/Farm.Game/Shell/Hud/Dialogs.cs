@@ -17,7 +17,7 @@ public static class Dialogs
     /// <summary>Shown and hidden (the settings button opens it; closing hides it).</summary>
     public static View Setting(World w, GameObject canvas)
     {
-        var view = Frame(w, canvas, "DialogSetting", new Vector2(500, 330), "Cài đặt", "Setting");
+        var view = Frame(w, canvas, "DialogSetting", new Vector2(500, 390), "Cài đặt", "Setting");
         view.Close.AddListener(() =>
         {
             view.Root.SetActive(false);

@@ -5,19 +5,24 @@ using Farm.Engine.UI;
 
 namespace Farm.Game.Shell.Hud;
 
-/// <summary>The settings dialog's contents: two switch rows and the exit button on the settings page, the
-/// exit confirmation beside it and the thank-you note over both.</summary>
+/// <summary>The settings dialog's contents: two switch rows, each with its volume slider below it, and the
+/// exit button on the settings page, the exit confirmation beside it and the thank-you note over both.</summary>
 public static class SettingDialog
 {
-    public static Setting Fill(World w, Dialogs.View view)
+    public const float MusicRowY = 105, SoundRowY = 0, SliderDrop = 52;
+
+    /// <param name="dataFolder">Where the volumes are kept (none: not kept).</param>
+    public static Setting Fill(World w, Dialogs.View view, string? dataFolder = null)
     {
-        var page = Ui.Rect(w, view.Body, "SettingPage", new Vector2(432, 240));
+        var page = Ui.Rect(w, view.Body, "SettingPage", new Vector2(432, 300));
         // Children 0 and 1 are the switches, 2 and 3 the row labels.
-        var music = Switch(w, page, "Music", new Vector2(95, 70), Setting.MusicKnobY);
-        var sound = Switch(w, page, "Sound", new Vector2(95, 0), Setting.SoundKnobY);
-        var rowMusic = Ui.Label(w, page, "RowMusic", "Music", 28, new Vector2(200, 44), new Vector2(-105, 70), TextAlign.MiddleLeft);
-        var rowSound = Ui.Label(w, page, "RowSound", "Sound", 28, new Vector2(200, 44), new Vector2(-105, 0), TextAlign.MiddleLeft);
-        var exitButton = Ui.Image(w, page, "Exit", "ui/button_red", new Vector2(220, 62), new Vector2(0, -78)).GameObject;
+        var music = Switch(w, page, "Music", new Vector2(95, MusicRowY), Setting.MusicKnobY);
+        var sound = Switch(w, page, "Sound", new Vector2(95, SoundRowY), Setting.SoundKnobY);
+        var rowMusic = Ui.Label(w, page, "RowMusic", "Music", 28, new Vector2(200, 44), new Vector2(-105, MusicRowY), TextAlign.MiddleLeft);
+        var rowSound = Ui.Label(w, page, "RowSound", "Sound", 28, new Vector2(200, 44), new Vector2(-105, SoundRowY), TextAlign.MiddleLeft);
+        var musicSlider = Slider(w, page, "MusicVolume", MusicRowY - SliderDrop);
+        var soundSlider = Slider(w, page, "SoundVolume", SoundRowY - SliderDrop);
+        var exitButton = Ui.Image(w, page, "Exit", "ui/button_red", new Vector2(220, 62), new Vector2(0, -112)).GameObject;
         var exitLabel = HudStyle.Light(Ui.Label(w, exitButton, "Label", "Exit game", 26, new Vector2(200, 44)));
 
         var confirm = Ui.Image(w, view.Panel, "ExitGame", "ui/panel_paper", new Vector2(432, 240), new Vector2(0, -14)).GameObject;
@@ -39,8 +44,10 @@ public static class SettingDialog
             setting = page, frame = view.Body, exitGame = confirm, thank = thank, show = view.Panel,
             nameSetting = view.Title, rowMusic = rowMusic, rowSound = rowSound, nameButtonSetting = exitLabel,
             txtExitGame = question, nameExit = nameExit, yesExit = yesLabel, noExit = noLabel,
+            musicVolume = musicSlider, soundVolume = soundSlider, dataFolder = dataFolder,
         });
         w.Register(s);
+        s.LoadVolumes();
         music.Root.AddComponent<Button>().AddListener(s.onOffMusic);
         sound.Root.AddComponent<Button>().AddListener(s.onOffSound);
         exitButton.AddComponent<Button>().AddListener(s.showExitGame);
@@ -51,6 +58,18 @@ public static class SettingDialog
         confirm.SetActive(false);
         thank.SetActive(false);
         return s;
+    }
+
+    /// <summary>A volume slider under a row: the track, the fill inside it, the knob, the percentage at its right.</summary>
+    private static VolumeSlider Slider(World w, GameObject page, string name, float y)
+    {
+        var track = Ui.Image(w, page, name, "ui/bar_back", new Vector2(300, 28), new Vector2(-45, y)).GameObject;
+        var fill = Ui.Image(w, track, "Fill", "ui/bar_fill", new Vector2(300, 28), raycast: false);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        var knob = Ui.Image(w, track, "Knob", "ui/knob", new Vector2(40, 40), raycast: false).GameObject;
+        var percent = Ui.Label(w, page, name + "Percent", "100%", 24, new Vector2(86, 36), new Vector2(160, y), TextAlign.MiddleRight);
+        return track.AddComponent(new VolumeSlider { fill = fill, knob = knob, percent = percent });
     }
 
     /// <summary>A switch: the off track, child 0 the "on" track over it, child 1 the state label, then the knob.</summary>
