@@ -43,6 +43,7 @@ public sealed partial class CloverfoldGame : Microsoft.Xna.Framework.Game
     private ArtLibrary art = null!;
     private TextRenderer text = null!;
     private DrawListRenderer renderer = null!;
+    private Input.SdlButtonWatch? buttonWatch;
     private Task<AtlasBuild>? fullBuild;
     private World world = null!;
     private AppHost host = null!;
@@ -152,7 +153,14 @@ public sealed partial class CloverfoldGame : Microsoft.Xna.Framework.Game
 
         host = new AppHost();
         host.QuitRequestedEvent += () => Log.Info("The game asked to quit.");
-        IPointerSource pointer = options.IsScreenshotRun ? new ScriptedPointer() : new MousePointerSource(() => IsActive);
+        IPointerSource pointer;
+        if (options.IsScreenshotRun) pointer = new ScriptedPointer();
+        else
+        {
+            var mouse = new MousePointerSource(() => IsActive);
+            buttonWatch = Input.SdlButtonWatch.Start(mouse);
+            pointer = mouse;
+        }
         prefs = PreferencesFactory.Open(paths, out var damaged);
         var settings = GameSettings.Load(paths.DataDir, options.TangTien, options.TangCap, out var settingsProblem);
         if (settingsProblem != null) Log.Info(settingsProblem);
@@ -199,6 +207,7 @@ public sealed partial class CloverfoldGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        buttonWatch?.Dispose();
         // The font's glyph rows live in an atlas page: let go of the font before the pages.
         text?.Dispose();
         art?.Dispose();
