@@ -182,6 +182,7 @@ public static class KillRun
     {
         int coins = Int(saved, Keys.resource(0)), diamonds = Int(saved, Keys.resource(1));
         var owned = new List<string>();
+        bool inFlight = false;
         foreach (var (k, v) in saved)
         {
             if (!k.StartsWith(PendingCredits.Prefix, StringComparison.Ordinal) || k == PendingCredits.NextKey) continue;
@@ -191,6 +192,7 @@ public static class KillRun
                 owned.Add(k);
                 continue;
             }
+            inFlight = true;
             int amount = int.Parse(parts[1], CultureInfo.InvariantCulture);
             if (parts[0] == "1") coins += amount;
             if (parts[0] == "3") diamonds += amount;
@@ -213,7 +215,7 @@ public static class KillRun
                 problems.Add($"{k} was left unpaid");
         if (onRoad && (prefs.GetInt(Keys.deliveryCoin) != roadCoins || prefs.GetInt(Keys.deliveryExp) != roadExp))
             problems.Add($"the delivery's reward {roadCoins} coins, {roadExp} exp was not kept for the money truck (now {prefs.GetInt(Keys.deliveryCoin)}, {prefs.GetInt(Keys.deliveryExp)})");
-        if (coins != Int(saved, Keys.resource(0)) || diamonds != Int(saved, Keys.resource(1))) stats.PaidAtStart++;
+        if (inFlight) stats.PaidAtStart++;
         if (problems.Count == 0 && onRoad) problems.AddRange(CollectTheDelivery(game, prefs, roadCoins, roadExp, stats));
         return problems.Count == 0 ? null : $"seed {seed}, next start: " + string.Join("; ", problems);
     }
@@ -232,21 +234,7 @@ public static class KillRun
         int coins = prefs.GetInt(Keys.resource(0)), exp = prefs.GetInt(Keys.exp), level = prefs.GetInt(Keys.level), expmax = prefs.GetInt(Keys.expmax);
         game.RunFor(3f, dt: 0.1f);
         if (prefs.GetInt(Keys.resource(0)) != coins) yield return $"coins moved from {coins} to {prefs.GetInt(Keys.resource(0))} before the truck's tap";
-        // the farm may open under a note or the calendar first, closed by a tap as the player would
-        string covered = "";
-        for (int attempt = 0; attempt < 6 && truck.Waiting; attempt++)
-        {
-            if (attempt > 0)
-            {
-                covered += Cover(game) + " ";
-                // the calendar closes by its own button
-                foreach (var day in game.World.Roots.SelectMany(r => r.GetComponentsInChildren<Farm.Game.Progression.RewardDay>()))
-                    if (day.GameObject.ActiveInHierarchy) day.close();
-                game.RunFor(1f);
-            }
-            TapMoneyTruck(game);
-        }
-        if (truck.Waiting) yield return $"the truck's tap was not taken (over it: {covered})";
+        if (CollectTap(game) is { } covered) yield return $"the truck's tap was not taken (over it: {covered})";
         game.Until(() => !HasPending(prefs), 10f);
         game.RunFor(1f);
         // a second tap where the truck stood pays nothing more
@@ -271,6 +259,27 @@ public static class KillRun
 
     private static bool HasPending(SqlitePreferences prefs) =>
         prefs.Values.Any(kv => kv.Key.StartsWith(PendingCredits.Prefix, StringComparison.Ordinal) && kv.Key != PendingCredits.NextKey);
+
+    /// <summary>Taps the waiting money truck as a player would: a note or the calendar the farm opened
+    /// under is closed first. Null once the tap was taken, else what lay over the truck.</summary>
+    public static string? CollectTap(GameDriver game)
+    {
+        var truck = game.World.Get<Farm.Game.Orders.Car>();
+        string covered = "";
+        for (int attempt = 0; attempt < 6 && truck.Waiting; attempt++)
+        {
+            if (attempt > 0)
+            {
+                covered += Cover(game) + " ";
+                // the calendar closes by its own button, a note by any tap
+                foreach (var day in game.World.Roots.SelectMany(r => r.GetComponentsInChildren<Farm.Game.Progression.RewardDay>()))
+                    if (day.GameObject.ActiveInHierarchy) day.close();
+                game.RunFor(1f);
+            }
+            TapMoneyTruck(game);
+        }
+        return truck.Waiting ? covered : null;
+    }
 
     private static string Cover(GameDriver game)
     {
@@ -342,8 +351,9 @@ public static class KillRun
         return 0;
     }
 
-    /// <summary>Moments of a delivery the child tells: the trip (2 + 9 + 6 s) and a little waiting, then the icons' flight.</summary>
-    public const int TripTicks = 190, FlightTicks = 30;
+    /// <summary>Moments of a delivery the child tells: the trip (2 + 9 + 6 s) and a little waiting in tenths
+    /// of a second, then the icons' flight in thirtieths.</summary>
+    public const int TripTicks = 190, FlightTicks = 40;
 
     /// <summary>Sells the order of the first slot (its lines topped up in one batch) and follows the delivery:
     /// an "f" line each tenth of a second on the road and at the stop, the truck's tap, "f" lines while its
@@ -376,14 +386,16 @@ public static class KillRun
             if (!prefs.HasKey(Keys.deliveryCoin)) return $"the sale of {string.Join(",", card.idnsBan)} x{need} did not start a delivery ({game.Notice})";
         }
         for (int t = 0; t < TripTicks; t++) Tick(game);
-        if (!TapMoneyTruck(game)) return "the money truck was not waiting after its trip";
-        for (int t = 0; t < FlightTicks; t++) Tick(game);
+        var truck = game.Get<Farm.Game.Orders.Car>();
+        if (!truck.Waiting) return $"the money truck was not waiting after its trip (delivery under way {sell.checkCar}, truck shown {truck.GameObject.ActiveInHierarchy})";
+        if (CollectTap(game) is { } covered) return $"the money truck's tap was not taken (over it: {covered})";
+        for (int t = 0; t < FlightTicks; t++) Tick(game, 2);
         return player.Check();
     }
 
-    private static void Tick(GameDriver game)
+    private static void Tick(GameDriver game, int frames = 6)
     {
-        game.Step(6);
+        game.Step(frames);
         Console.WriteLine("f");
         Console.Out.Flush();
     }
