@@ -31,13 +31,13 @@ public static class ArtCatalogue
     /// </remarks>
     public static ArtItem? Item(SvgSpriteCatalog catalog, string name, RasterSettings settings)
     {
-        var baseName = SvgSpriteCatalog.BaseName(name, out bool icon, out bool locked);
+        var baseName = SvgSpriteCatalog.BaseName(name, out bool icon, out bool locked, out bool grey);
         if (!catalog.Files.TryGetValue(baseName, out var info)) return null;
         var (sw, sh) = SpriteSize(info, icon);
         int w = Math.Max(1, (int)MathF.Ceiling(sw * settings.Scale - 0.01f));
         int h = Math.Max(1, (int)MathF.Ceiling(sh * settings.Scale - 0.01f));
         bool sliced = !icon && info.Border != default;
-        return new ArtItem(name, info.Path, w, h, icon, locked, sliced, ArtItem.GroupOf(name));
+        return new ArtItem(name, info.Path, w, h, icon, locked || grey, sliced, ArtItem.GroupOf(name)) { Grey = grey };
     }
 
     /// <summary>The sprite size the catalog gives a picture: its own, or fitted into the icon box.</summary>
@@ -48,7 +48,7 @@ public static class ArtCatalogue
         return (MathF.Round(info.Width * k), MathF.Round(info.Height * k));
     }
 
-    /// <summary>Picture names with a derived look ("goods/g00#lock") found as strings in the JSON files under a folder.</summary>
+    /// <summary>Picture names with a derived look ("goods/g00#lock", "deco/d33#icon#grey") found as strings in the JSON files under a folder.</summary>
     public static IEnumerable<string> VariantsInData(string dataFolder)
     {
         var found = new SortedSet<string>(StringComparer.Ordinal);
@@ -75,7 +75,7 @@ public static class ArtCatalogue
         int hash = s.IndexOf('#');
         if (hash <= 0) return false;
         foreach (var part in s[(hash + 1)..].Split('#'))
-            if (part is not ("icon" or "lock")) return false;
+            if (part is not ("icon" or "lock" or "grey")) return false;
         foreach (char c in s.AsSpan(0, hash))
             if (!(char.IsAsciiLetterOrDigit(c) || c is '/' or '_' or '-' or '.')) return false;
         return true;

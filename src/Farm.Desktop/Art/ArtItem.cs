@@ -3,9 +3,12 @@ namespace Farm.Desktop.Art;
 /// <summary>UI pictures share a page with the font and draw near 1:1; world pictures get mipmaps for zooming out.</summary>
 public enum ArtGroup { Ui, World }
 
-/// <summary>One picture to rasterize: a file, or a look derived from it ("#icon", "#lock").</summary>
+/// <summary>One picture to rasterize: a file, or a look derived from it ("#icon", "#lock", "#grey").</summary>
 public sealed record ArtItem(string Name, string? SourcePath, int Width, int Height, bool Icon, bool Locked, bool Sliced, ArtGroup Group)
 {
+    /// <summary>The locked look without the padlock ("#grey"), for places that draw their own padlock.</summary>
+    public bool Grey { get; init; }
+
     /// <summary>Pictures the loading screen shows before the atlases are ready.</summary>
     public static readonly string[] BootNames = { "ui/logo", "ui/bar_back", "ui/bar_fill" };
 

@@ -27,7 +27,7 @@ public sealed class AtlasCache(string root)
         var fileHashes = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var item in items.OrderBy(i => i.Name, StringComparer.Ordinal))
         {
-            Add($"{item.Name}|{item.Width}x{item.Height}|{item.Icon}|{item.Locked}|{item.Sliced}|{item.Group}");
+            Add($"{item.Name}|{item.Width}x{item.Height}|{item.Icon}|{item.Locked}|{item.Grey}|{item.Sliced}|{item.Group}");
             if (item.SourcePath == null) continue;
             if (!fileHashes.TryGetValue(item.SourcePath, out var h))
                 fileHashes[item.SourcePath] = h = Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(item.SourcePath)));

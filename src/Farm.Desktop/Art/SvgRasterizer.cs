@@ -5,15 +5,16 @@ namespace Farm.Desktop.Art;
 
 /// <summary>
 /// Turns one picture into premultiplied RGBA pixels with Svg.Skia: the file drawn to fill the item's size,
-/// then (for "#lock") desaturated, darkened and marked with a padlock. Safe to call from several threads.
+/// then (for "#lock") greyed and marked with a padlock, or (for "#grey") greyed alone. Safe to call from several threads.
 /// </summary>
 public static class SvgRasterizer
 {
-    /// <summary>Share of the colour replaced by grey in the locked look.</summary>
-    public const float LockDesaturation = 0.8f;
+    /// <summary>Share of the colour replaced by grey in the locked look: most of it, so it reads as
+    /// not yet available, while the shading keeps the shape readable.</summary>
+    public const float LockDesaturation = 0.75f;
 
-    /// <summary>Brightness kept in the locked look.</summary>
-    public const float LockBrightness = 0.7f;
+    /// <summary>Brightness kept in the locked look: nearly all, a light grey rather than a dark wash.</summary>
+    public const float LockBrightness = 0.95f;
 
     public static RasterImage Rasterize(ArtItem item)
     {
@@ -66,10 +67,10 @@ public static class SvgRasterizer
             canvas.DrawPicture(picture, in matrix);
             canvas.Restore();
         }
-        DrawPadlock(canvas, w, h);
+        if (!item.Grey) DrawPadlock(canvas, w, h);
     }
 
-    /// <summary>Grey mixed into the colour, then darkened; alpha untouched.</summary>
+    /// <summary>Grey mixed into the colour, then dimmed a little; alpha untouched.</summary>
     internal static float[] LockMatrix()
     {
         float s = LockDesaturation, k = LockBrightness;

@@ -29,6 +29,7 @@ public sealed class ArtLibrary : IPictureRegions, IDisposable
         this.pipeline = pipeline;
         this.boot = boot;
         lateAtlas = new LateAtlas(device);
+        TellContent(boot.Layout.Regions);
     }
 
     public GpuAtlas? Full => full;
@@ -50,6 +51,22 @@ public sealed class ArtLibrary : IPictureRegions, IDisposable
         boot.Dispose();
         boot = atlas;
         resolved.Clear();
+        TellContent(atlas.Layout.Regions);
+    }
+
+    /// <summary>Tells the game's pictures where their drawing lies, as the rasterizer trimmed them, so
+    /// a picture fitted to a box is fitted by what it shows rather than by its margins.</summary>
+    private void TellContent(IReadOnlyList<AtlasRegion> regions)
+    {
+        foreach (var r in regions)
+            TellContent(r.Name, r.FullWidth, r.FullHeight, r.TrimX, r.TrimY, r.Width, r.Height);
+    }
+
+    private void TellContent(string name, int fullWidth, int fullHeight, int trimX, int trimY, int width, int height)
+    {
+        if (name.StartsWith('@') || fullWidth <= 0 || fullHeight <= 0 || !catalog.Exists(name)) return;
+        float fw = fullWidth, fh = fullHeight;
+        catalog.SetContent(name, trimX / fw, trimY / fh, (trimX + width) / fw, (trimY + height) / fh);
     }
 
     /// <summary>Uploads looks rasterized since the last frame (main thread).</summary>
@@ -65,6 +82,7 @@ public sealed class ArtLibrary : IPictureRegions, IDisposable
             }
             late[img.Name] = region;
             resolved.Clear();
+            TellContent(img.Name, img.FullWidth, img.FullHeight, img.TrimX, img.TrimY, img.Width, img.Height);
         }
     }
 

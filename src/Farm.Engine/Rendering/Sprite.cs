@@ -17,6 +17,26 @@ public sealed class Sprite(string name, float width, float height, Vector2 pivot
     public SliceBorder Border { get; } = border;
     public bool IsSliced => Border.Left + Border.Right + Border.Top + Border.Bottom > 0;
 
+    /// <summary>
+    /// The part of the picture that is drawn on (in pixels from its bottom left): the whole picture until
+    /// the art that rasterizes it says where its empty margins are.
+    /// </summary>
+    public Vector2 ContentMin { get; private set; }
+
+    public Vector2 ContentMax { get; private set; } = new(width, height);
+
+    public Vector2 ContentSize => ContentMax - ContentMin;
+
+    /// <summary>Sets the drawn part; a part that is empty or outside the picture is ignored.</summary>
+    public void SetContent(Vector2 min, Vector2 max)
+    {
+        min = Vector2.Max(min, Vector2.Zero);
+        max = Vector2.Min(max, new Vector2(Width, Height));
+        if (max.X - min.X <= 0 || max.Y - min.Y <= 0) return;
+        ContentMin = min;
+        ContentMax = max;
+    }
+
     /// <summary>Size in world units.</summary>
     public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
 

@@ -9,7 +9,8 @@ namespace Farm.Engine.Rendering;
 /// ("goods/g05"). Only the root element is read here (size, data-foot pivot, data-slice border),
 /// so the catalog works without a graphics device; the desktop rasterizes the same files.
 /// Derived names: "name#icon" fits the picture into a 128-pixel box, "name#lock" is its locked look
-/// (same size); they combine as "name#icon#lock".
+/// (same size, greyed, with a padlock), "name#grey" the same look without the padlock; they combine as
+/// "name#icon#lock".
 /// </summary>
 public sealed class SvgSpriteCatalog : ISpriteSource
 {
@@ -18,6 +19,7 @@ public sealed class SvgSpriteCatalog : ISpriteSource
     private readonly Dictionary<string, SvgSpriteInfo> files = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
     private readonly HashSet<string> missingReported = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (Vector2 Min, Vector2 Max)> contents = new(StringComparer.Ordinal);
 
     public SvgSpriteCatalog(string folder)
     {
@@ -68,21 +70,43 @@ public sealed class SvgSpriteCatalog : ISpriteSource
         {
             s = new Sprite(name, info.Width, info.Height, info.Pivot, info.Border);
         }
+        if (contents.TryGetValue(name, out var c)) s.SetContent(c.Min, c.Max);
         sprites[name] = s;
         return s;
     }
 
+    /// <summary>
+    /// Tells where a picture's drawing lies inside its rectangle, as fractions of its size from the top
+    /// left (the way rasterized pixels are counted); its sprite, made already or later, takes it.
+    /// </summary>
+    public void SetContent(string name, float left, float top, float right, float bottom)
+    {
+        lock (sprites)
+        {
+            var s = GetLocked(name);
+            var min = new Vector2(left * s.Width, (1 - bottom) * s.Height);
+            var max = new Vector2(right * s.Width, (1 - top) * s.Height);
+            contents[name] = (min, max);
+            s.SetContent(min, max);
+        }
+    }
+
     /// <summary>Splits "a/b#icon#lock" into "a/b" and its variants.</summary>
-    public static string BaseName(string name, out bool icon, out bool locked)
+    public static string BaseName(string name, out bool icon, out bool locked) => BaseName(name, out icon, out locked, out _);
+
+    /// <summary>Splits "a/b#icon#grey" into "a/b" and its variants.</summary>
+    public static string BaseName(string name, out bool icon, out bool locked, out bool grey)
     {
         icon = false;
         locked = false;
+        grey = false;
         int hash = name.IndexOf('#');
         if (hash < 0) return name;
         foreach (var part in name[(hash + 1)..].Split('#'))
         {
             if (part == "icon") icon = true;
             else if (part == "lock") locked = true;
+            else if (part == "grey") grey = true;
         }
         return name[..hash];
     }

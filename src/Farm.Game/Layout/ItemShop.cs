@@ -73,11 +73,7 @@ public sealed partial class ItemShop : GameBehaviour
         unlock?.SetActive(true);
         PriceBox?.SetActive(true);
         btnLevel?.SetActive(false);
-        if (icon != null)
-        {
-            icon.Sprite = World.Sprites.Get(item.icon);
-            icon.SetNativeSize();
-        }
+        if (icon != null) icon.Sprite = World.Sprites.Get(item.icon);
         ShopManager.SetName(this, item);
     }
 
@@ -101,11 +97,7 @@ public sealed partial class ItemShop : GameBehaviour
             btnLevel?.SetActive(true);
             unlock?.SetActive(false);
             if (textLock != null) textLock.Value = ShopManager.LevelText(World, nextLevel);
-            if (icon != null)
-            {
-                icon.Sprite = World.Sprites.Get(e.iconLock);
-                icon.SetNativeSize();
-            }
+            if (icon != null) icon.Sprite = World.Sprites.Get(e.iconLock);
             if (numberMax != null) numberMax.Value = Num(slkeo + 1);
             GameManager?.cameraOnOff(false);
             prefs.SetInt(Keys.checkDrag, 1);

@@ -11,18 +11,24 @@ namespace Farm.Game.Layout;
 /// <summary>
 /// The shop card template. Its children, in order: the bright card that marks a buyable entry
 /// (hidden while locked, leaving the grey card under it), the icon, the name, the count box, the price
-/// box and the level box.
+/// box and the level box (with the padlock).
 /// </summary>
 public static class ShopCard
 {
     public static readonly Vector2 Size = new(150, 190);
 
-    /// <summary>Icons are drawn in a 128-pixel box; on a card they take 90.</summary>
-    public const float IconScale = 90f / 128f;
+    /// <summary>Every card's picture is fitted by what it shows into this box, between the name and the
+    /// price, so a picture with wide empty margins is not drawn small and a tall one does not crowd the card.</summary>
+    public static readonly Vector2 PictureBox = new(112, 80);
+
+    public static readonly Vector2 PictureCentre = new(0, 20);
+
+    public static readonly Vector2 PadlockSize = new(30, 30);
 
     public const float NameFont = 20;
 
-    public static readonly Color LockedTint = new(0.62f, 0.6f, 0.58f);
+    /// <summary>The card under a locked entry: a light grey, so the grey picture on it stays readable.</summary>
+    public static readonly Color LockedTint = new(0.84f, 0.82f, 0.8f);
 
     public static readonly Template Template = new("ItemShop", Build);
 
@@ -37,8 +43,8 @@ public static class ShopCard
         unlock.Stretch = true;
         unlock.AddComponent(new Image { Sprite = w.Sprites.Get("ui/card"), RaycastTarget = false });
 
-        var icon = Ui.Image(w, root, "Icon", null, new Vector2(128, 128), new Vector2(0, 12), raycast: false);
-        icon.GameObject.LocalScale = new Vector3(IconScale, IconScale, 1);
+        var icon = Ui.Image(w, root, "Icon", null, PictureBox, PictureCentre, raycast: false);
+        icon.FitContent = true;
 
         var name = Ui.Label(w, root, "Name", "", NameFont, new Vector2(140, 28), new Vector2(0, 76));
         name.Bold = true;
@@ -56,7 +62,8 @@ public static class ShopCard
         coin.Bold = true;
 
         var level = Ui.Image(w, root, "Level", "ui/panel_dark", new Vector2(128, 36), new Vector2(0, -70), raycast: false).GameObject;
-        var textLock = HudStyle.Light(Ui.Label(w, level, "TextLock", "", 20, new Vector2(120, 30)), 1.5f);
+        Ui.Image(w, level, "Padlock", "ui/lock", PadlockSize, new Vector2(-44, 1), raycast: false);
+        var textLock = HudStyle.Light(Ui.Label(w, level, "TextLock", "", 20, new Vector2(88, 30), new Vector2(14, 0)), 1.5f);
         textLock.Color = Ui.Cream;
         textLock.Bold = true;
         level.SetActive(false);

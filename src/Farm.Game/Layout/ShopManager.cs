@@ -141,7 +141,6 @@ public sealed class ShopManager : GameBehaviour
                 var tab = ShopIndex.TabOf(e.idType);
                 if (tab != ShopTab.Facilities) openNew((int)tab, true);
             }
-            icon.SetNativeSize();
         }
 
         SelectButtonShop(0);

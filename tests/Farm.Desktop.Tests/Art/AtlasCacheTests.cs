@@ -95,26 +95,33 @@ public sealed class AtlasCacheTests : IDisposable
         Assert.NotNull(problem);
     }
 
-    [Fact]
-    public void Locked_look_is_greyer_and_darker_and_carries_a_padlock()
+    [Theory]
+    [InlineData("goods/g00#lock", true)]
+    [InlineData("goods/g00#grey", false)]
+    public void Locked_looks_are_a_light_grey_of_the_picture_and_only_the_lock_look_carries_a_padlock(string name, bool padlock)
     {
-        var items = Items("goods/g00#lock");
+        var items = Items(name);
         var plain = SvgRasterizer.Rasterize(items.Single(i => i.Name == "goods/g00"));
-        var locked = SvgRasterizer.Rasterize(items.Single(i => i.Name == "goods/g00#lock"));
+        var locked = SvgRasterizer.Rasterize(items.Single(i => i.Name == name));
         static (float R, float G, float B) Centre(RasterImage img)
         {
             int fx = img.FullWidth / 2 - 20, fy = img.FullHeight / 2 - 20;
             uint px = img.Pixels[(fy - img.TrimY) * img.Width + fx - img.TrimX];
             return ((px & 255) / 255f, (px >> 8 & 255) / 255f, (px >> 16 & 255) / 255f);
         }
+        static float Luma(float r, float g, float b) => 0.299f * r + 0.587f * g + 0.114f * b;
         var (r0, g0, b0) = Centre(plain);
         var (r1, g1, b1) = Centre(locked);
-        Assert.True(r1 + g1 + b1 < r0 + g0 + b0, "darker");
-        Assert.True(Math.Max(r1, Math.Max(g1, b1)) - Math.Min(r1, Math.Min(g1, b1)) < Math.Max(r0, Math.Max(g0, b0)) - Math.Min(r0, Math.Min(g0, b0)), "greyer");
-        // The padlock's gold body sits in the lower right corner.
+        // A light grey, not a dark wash: nearly all of the brightness stays, so the shape reads.
+        Assert.InRange(Luma(r1, g1, b1), 0.85f * Luma(r0, g0, b0), 1.05f * Luma(r0, g0, b0));
+        float spread0 = Math.Max(r0, Math.Max(g0, b0)) - Math.Min(r0, Math.Min(g0, b0));
+        float spread1 = Math.Max(r1, Math.Max(g1, b1)) - Math.Min(r1, Math.Min(g1, b1));
+        Assert.True(spread1 < 0.4f * spread0, $"greyer: spread {spread1} against {spread0}");
+        // The padlock's gold body sits in the lower right corner; the grey look keeps the plain outline.
         bool gold = locked.Pixels.Select((px, i) => (px, x: locked.TrimX + i % locked.Width, y: locked.TrimY + i / locked.Width))
             .Any(p => p.x > locked.FullWidth * 0.6 && p.y > locked.FullHeight * 0.6 && (p.px & 255) > 220 && (p.px >> 8 & 255) is > 150 and < 200 && (p.px >> 16 & 255) < 80);
-        Assert.True(gold);
+        Assert.Equal(padlock, gold);
+        if (!padlock) Assert.Equal((plain.TrimX, plain.TrimY, plain.Width, plain.Height), (locked.TrimX, locked.TrimY, locked.Width, locked.Height));
     }
 
     [Fact]

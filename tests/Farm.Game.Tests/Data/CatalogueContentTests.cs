@@ -211,7 +211,8 @@ public class CatalogueContentTests
             .. Enumerable.Range(33, 10).Select(i => $"deco/d{i:00}#icon"),
         ];
         Assert.Equal(shopIcons, c.dataShop.dataItemShop.Select(s => s.icon));
-        Assert.Equal(shopIcons.Select(i => i + "#lock"), c.dataShop.dataItemShop.Select(s => s.iconLock));
+        // The cards draw their own padlock, one size on every card, over the grey look.
+        Assert.Equal(shopIcons.Select(i => i + "#grey"), c.dataShop.dataItemShop.Select(s => s.iconLock));
     }
 
     /// <summary>Once the pictures sit beside the catalogues, every picture id must name one of them.</summary>
@@ -224,7 +225,7 @@ public class CatalogueContentTests
         var missing = new SortedSet<string>();
         bool exists(string id)
         {
-            // "#icon" and "#lock" are looks the game derives from the picture itself
+            // "#icon", "#lock" and "#grey" are looks the game derives from the picture itself
             string file = Path.Combine(art, id.Split('#')[0] + ".svg");
             if (File.Exists(file)) return true;
             missing.Add(id.Split('#')[0]);

@@ -27,7 +27,7 @@ public class ShopTests
         Assert.Equal(Catalogue[0].coin.ToString(), field.coin!.Value);
         Assert.True(Buyable(field));
         Assert.Equal(Catalogue[0].icon, field.icon!.Sprite!.Name);
-        Assert.Equal(new System.Numerics.Vector2(field.icon.Sprite.Width, field.icon.Sprite.Height), field.icon.GameObject.Size);
+        Assert.Equal(ShopCard.PictureBox, field.icon.GameObject.Size);
         var ghost = g.Get<ShopManager>().spriteDrag!.GameObject;
         Assert.Null(ghost.Canvas); // a world picture, parked off the farm
         Assert.Equal(new System.Numerics.Vector2(100, 100), new System.Numerics.Vector2(ghost.Position.X, ghost.Position.Y));
