@@ -28,10 +28,44 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         }
         set
         {
+            // A list set to a place stays there: a glide left from the last drag would carry it on.
+            velocity = Vector2.Zero;
             var (range, _) = Range();
             SetOffset(Math.Clamp(value, 0, 1) * range);
         }
     }
+
+    /// <summary>More content lies before the view's start edge (left, or top).</summary>
+    public bool MoreBefore
+    {
+        get
+        {
+            var (range, pos) = Range();
+            return range > EdgeSlack && pos > EdgeSlack;
+        }
+    }
+
+    /// <summary>More content lies beyond the view's end edge (right, or bottom).</summary>
+    public bool MoreAfter
+    {
+        get
+        {
+            var (range, pos) = Range();
+            return range > EdgeSlack && pos < range - EdgeSlack;
+        }
+    }
+
+    /// <summary>Scrolls by a share of the view's length (1 = one view on, −1 = one back).</summary>
+    public void Page(float views)
+    {
+        var view = GameObject.RectSize;
+        velocity = Vector2.Zero;
+        float d = views * (Horizontal ? view.X : view.Y);
+        Move(Horizontal ? new Vector2(-d, 0) : new Vector2(0, d));
+    }
+
+    // Less than a pixel of content beyond an edge is not more to see.
+    private const float EdgeSlack = 1f;
 
     private float CanvasScale => GameObject.Canvas?.Mode == CanvasMode.Screen ? GameObject.Canvas.ScaleFactor : 1f;
 

@@ -82,6 +82,11 @@ public static class ShopPanel
         content.AddComponent(new LayoutGroup { Direction = LayoutDirection.Horizontal, Spacing = 12, PaddingLeft = 6, PaddingRight = 6 });
         var scroll = view.AddComponent(new ScrollRect { Content = content, Horizontal = true });
 
+        // Arrows on the list's cut edges, outside its clip, while more cards lie that way.
+        var before = ScrollArrow(w, board, "MoreBefore", view, -1, scroll);
+        var after = ScrollArrow(w, board, "MoreAfter", view, 1, scroll);
+        view.AddComponent(new ScrollHint { Scroll = scroll, Before = before, After = after });
+
         // The drag ghost lives in the world, parked far off the farm.
         var ghost = w.CreateObject("SpriteDrag");
         ghost.LocalPosition = new Vector3(ShopManager.Parked, 0);
@@ -103,6 +108,17 @@ public static class ShopPanel
         animator.OnBool("shop", false, "Close");
 
         return new View(root, backdrop, shop, animator, tabs);
+    }
+
+    public static readonly System.Numerics.Vector2 ArrowSize = new(50, 50);
+
+    private static GameObject ScrollArrow(World w, GameObject board, string name, GameObject view, int side, ScrollRect scroll)
+    {
+        var pos = new Vector2(side * (view.Size.X / 2 - 4), view.LocalPosition.Y);
+        var arrow = Ui.Button(w, board, name, "ui/arrow_next", ArrowSize, pos, () => scroll.Page(side * ScrollHint.PageShare)).GameObject;
+        if (side < 0) arrow.LocalScale = new Vector3(-1, 1, 1);
+        arrow.SetActive(false);
+        return arrow;
     }
 
     /// <summary>A slide of the panel's bottom edge, eased out; it starts from where the panel is, so
