@@ -30,6 +30,30 @@ public class HudLayoutTests(ITestOutputHelper output)
         return new Vector2(c.X < w / 2 ? min.X / s : (w - max.X) / s, c.Y < h / 2 ? min.Y / s : (h - max.Y) / s);
     }
 
+    /// <summary>Resizing the window, one size after another, leaves the farm where it was under the middle of
+    /// the view: the view's height in world units stays, so only the pixels per unit and the width seen change.</summary>
+    [Fact]
+    public void A_resize_keeps_the_point_under_the_view_centre()
+    {
+        var g = HudFarm.Open();
+        var cam = g.World.MainCamera!;
+        var ctl = cam.GetComponent<Farm.Engine.Cameras.TouchCameraController>()!;
+        // Well inside the map's bounds, so no size pushes the view against an edge.
+        var middle = (ctl.BoundsMin + ctl.BoundsMax) / 2 + new Vector2(1.3f, -0.7f);
+        cam.GameObject.Position = new Vector3(middle, cam.GameObject.Position.Z);
+        g.Step();
+        Vector2 Centre() => cam.ScreenToWorld(new Vector2(g.World.ScreenWidth / 2f, g.World.ScreenHeight / 2f));
+        var before = Centre();
+        foreach (var (w, h) in new[] { (960, 540), (1600, 900), (1280, 1000), (1920, 720), (800, 600), (1280, 720) })
+        {
+            g.World.ScreenWidth = w;
+            g.World.ScreenHeight = h;
+            g.Step(3);
+            float pixels = Vector2.Distance(before, Centre()) / cam.UnitsPerPixel;
+            Assert.True(pixels <= 1f, $"{w}x{h}: the centre moved {pixels:0.0} px, {before} -> {Centre()}");
+        }
+    }
+
     [Fact]
     public void The_bars_keep_to_their_corners_inside_any_window_without_overlapping()
     {
