@@ -67,7 +67,7 @@ public sealed class Flourish : GameBehaviour, IUpdatable
         go.Size = new Vector2(1, 1);
         go.Position = new Vector3(at, 0);
         go.LocalScale = new Vector3(WorldUnits, WorldUnits, 1);
-        return Fill(w, go, radius / WorldUnits, 44);
+        return Fill(w, go, radius / WorldUnits, 52);
     }
 
     /// <summary>A burst on the screen around a canvas point of <paramref name="canvas"/>; sizes in canvas units.</summary>

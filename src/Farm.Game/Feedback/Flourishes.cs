@@ -38,7 +38,8 @@ public sealed class Flourishes : GameBehaviour
     private void Placed(GameObject go)
     {
         Language?.onSound(SoundBank.Purchase);
-        Flourish.Burst(World, Middle(go));
+        var (cols, rows) = go.GetComponent<MoveObject>() is { } m ? m.Footprint() : (1, 1);
+        Flourish.Burst(World, Middle(go), 0.6f + 0.2f * (cols + rows));
     }
 
     /// <summary>An animal dropped into its pen: the burst where it was let go.</summary>

@@ -13,7 +13,7 @@ namespace Farm.Game.Feedback;
 public sealed class PlotSquash : GameBehaviour, IUpdatable
 {
     public const float Length = 0.2f;
-    public const float Wider = 0.16f, Lower = 0.14f;
+    public const float Wider = 0.2f, Lower = 0.16f;
 
     private struct Pop
     {

@@ -25,16 +25,16 @@ public static class SettingDialog
         var exitButton = Ui.Image(w, page, "Exit", "ui/button_red", new Vector2(220, 62), new Vector2(0, -112)).GameObject;
         var exitLabel = HudStyle.Light(Ui.Label(w, exitButton, "Label", "Exit game", 26, new Vector2(200, 44)));
 
-        var confirm = Ui.Image(w, view.Panel, "ExitGame", "ui/panel_paper", new Vector2(432, 240), new Vector2(0, -14)).GameObject;
-        var nameExit = Ui.Label(w, confirm, "Title", "Exit game", 30, new Vector2(400, 44), new Vector2(0, 80));
+        var confirm = Ui.Image(w, view.Panel, "ExitGame", "ui/panel_paper", new Vector2(432, 300), new Vector2(0, -14)).GameObject;
+        var nameExit = Ui.Label(w, confirm, "Title", "Exit game", 30, new Vector2(400, 44), new Vector2(0, 95));
         nameExit.Bold = true;
-        var question = Ui.Label(w, confirm, "Question", "", 24, new Vector2(400, 70), new Vector2(0, 20));
-        var yes = Ui.Image(w, confirm, "Yes", "ui/button_green", new Vector2(160, 60), new Vector2(-95, -70)).GameObject;
+        var question = Ui.Label(w, confirm, "Question", "", 24, new Vector2(400, 70), new Vector2(0, 25));
+        var yes = Ui.Image(w, confirm, "Yes", "ui/button_green", new Vector2(160, 60), new Vector2(-95, -85)).GameObject;
         var yesLabel = HudStyle.Light(Ui.Label(w, yes, "Label", "Yes", 26, new Vector2(140, 44)));
-        var no = Ui.Image(w, confirm, "No", "ui/button_grey", new Vector2(160, 60), new Vector2(95, -70)).GameObject;
+        var no = Ui.Image(w, confirm, "No", "ui/button_grey", new Vector2(160, 60), new Vector2(95, -85)).GameObject;
         var noLabel = HudStyle.Light(Ui.Label(w, no, "Label", "Cancel", 26, new Vector2(140, 44)));
 
-        var thank = Ui.Image(w, view.Panel, "Thank", "ui/panel_paper", new Vector2(432, 240), new Vector2(0, -14)).GameObject;
+        var thank = Ui.Image(w, view.Panel, "Thank", "ui/panel_paper", new Vector2(432, 300), new Vector2(0, -14)).GameObject;
         var thankLabel = Ui.Label(w, thank, "Label", "Thank you", 40, new Vector2(400, 80));
         thankLabel.Bold = true;
 
