@@ -103,9 +103,12 @@ public sealed class Setting : GameBehaviour
     protected override void OnEnable()
     {
         ShowVolumes();
-        // Each time the dialog is shown it opens on the settings page.
+        // Each time the dialog is shown it opens on the settings page, also when it was closed by its
+        // close button (or Escape) while it asked whether to leave.
         show?.SetActive(true);
         frame?.SetActive(true);
+        setting?.SetActive(true);
+        exitGame?.SetActive(false);
     }
 
     public void onOffMusic()

@@ -94,6 +94,8 @@ public static class StorageSetup
         c.name2 = Ui.Label(w, view, "name2", "", 22, new Vector2(800, 36), new Vector2(0, -148), color: Ui.Cream, outline: true);
         var confirm = Ui.Button(w, view, "Upgrade", "ui/button_green", new Vector2(240, 68), new Vector2(0, -204), c.showUpgrade);
         c.nameNangCap2 = Caption(w, confirm.GameObject);
+        // A way back without upgrading (and what Escape presses).
+        Ui.Button(w, view, "Close", "ui/close", new Vector2(64, 64), new Vector2(404, 214), c.close);
         view.SetActive(false);
         c.upgradeView = view;
     }

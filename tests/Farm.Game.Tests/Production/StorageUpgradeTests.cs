@@ -19,6 +19,24 @@ public class StorageUpgradeTests
     private static void Confirm(StorageFarm f) => f.Click(f.Controller.upgradeView!, "Upgrade");
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_upgrade_view_closes_by_its_button_or_Escape_without_upgrading_and_opens_again_on_the_list(bool byEscape)
+    {
+        var f = new StorageFarm(level: 6);
+        OpenUpgrade(f, 0);
+        if (byEscape) { Farm.Game.Shell.DesktopKeys.Escape(f.Game.World); f.Game.Step(); }
+        else f.Click(f.Controller.upgradeView!, "Close");
+        Assert.False(f.DialogShown);
+        Assert.Equal(50, f.Capacity(0));
+        Assert.False(f.Controller.check);
+
+        f.Open(0);
+        Assert.True(f.Controller.listView!.ActiveSelf);
+        Assert.False(f.Controller.upgradeView!.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(50, 1)]
     [InlineData(100, 2)]
     [InlineData(450, 9)]

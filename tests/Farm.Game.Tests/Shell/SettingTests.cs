@@ -67,6 +67,25 @@ public class SettingTests
         Assert.False(confirm.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Closed_while_it_asks_whether_to_leave_it_opens_again_on_the_settings_page(bool byEscape)
+    {
+        var game = ShellFarm.Open();
+        var dialog = game.Context!.Hud.SettingDialog;
+        game.ClickAndStep(game.Context.Hud.SettingButton);
+        game.ClickAndStep(dialog.Find("Panel/Body/SettingPage/Exit"));
+        if (byEscape) { DesktopKeys.Escape(game.World); game.Step(); }
+        else game.ClickAndStep(dialog.Find("Panel/Close"));
+        Assert.False(dialog.ActiveSelf);
+
+        game.ClickAndStep(game.Context.Hud.SettingButton);
+        Assert.True(dialog.Find("Panel/Body/SettingPage").ActiveInHierarchy);
+        Assert.False(dialog.Find("Panel/ExitGame").ActiveSelf);
+        Assert.False(game.Host.QuitRequested);
+    }
+
     [Fact]
     public void Confirming_the_exit_thanks_and_quits_through_the_host_after_a_second_and_a_half_crediting_rewards_in_flight()
     {
