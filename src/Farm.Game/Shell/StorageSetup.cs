@@ -111,8 +111,9 @@ public static class StorageSetup
         // The missing group and the completion mark share the card's lower band.
         var missing = Ui.Rect(w, card, "Missing", new Vector2(170, 56), new Vector2(0, -114));
         var button = Ui.Button(w, missing, "Buy", "ui/button_blue", new Vector2(160, 56), Vector2.Zero, buy);
-        var shortfall = Ui.Label(w, button.GameObject, "Shortfall", "", 28, new Vector2(80, 44), new Vector2(-22, 2), TextAlign.MiddleRight, Color.White, outline: true);
-        Ui.Image(w, button.GameObject, "Diamond", "ui/icon_diamond", new Vector2(40, 40), new Vector2(38, 2), raycast: false);
+        // The number and the diamond together near the button's middle.
+        var shortfall = Ui.Label(w, button.GameObject, "Shortfall", "", 28, new Vector2(80, 44), new Vector2(-42, 2), TextAlign.MiddleRight, Color.White, outline: true);
+        Ui.Image(w, button.GameObject, "Diamond", "ui/icon_diamond", new Vector2(40, 40), new Vector2(22, 2), raycast: false);
 
         var complete = Ui.Rect(w, card, "Complete", new Vector2(200, 50), new Vector2(0, -120));
         Ui.Image(w, complete, "Tick", "ui/tick", new Vector2(40, 40), new Vector2(-74, 0), raycast: false);

@@ -10,18 +10,20 @@ namespace Farm.Game.Shell.Hud;
 /// <summary>The task list dialog: a scrolling list of task rows over the paper, opened from the farmhouse.</summary>
 public static class TaskDialog
 {
-    public const float RowWidth = 620, RowHeight = 78;
+    public const float RowWidth = 620, RowHeight = 92;
 
-    /// <summary>One row: title, description, counter, the claim button and the tick of a taken reward.</summary>
+    /// <summary>One row: title, description, counter, the claim button and the tick of a taken reward. The
+    /// card keeps its tan strip 47 units high at the bottom: the title and the counter sit on the cream
+    /// above it, the description on the strip.</summary>
     public static readonly Template Row = new("ItemTask", w =>
     {
         var root = w.CreateObject("ItemTask");
         root.Size = new Vector2(RowWidth, RowHeight);
         root.AddComponent(new Image { Sprite = w.Sprites.Get("ui/card"), RaycastTarget = false });
-        var title = Ui.Label(w, root, "Title", "", 24, new Vector2(380, 32), new Vector2(-110, 16), TextAlign.MiddleLeft);
+        var title = Ui.Label(w, root, "Title", "", 24, new Vector2(380, 32), new Vector2(-110, 21), TextAlign.MiddleLeft);
         title.Bold = true;
-        Ui.Label(w, root, "Description", "", 18, new Vector2(380, 28), new Vector2(-110, -16), TextAlign.MiddleLeft);
-        Ui.Label(w, root, "Counter", "0/0", 24, new Vector2(100, 36), new Vector2(135, 0));
+        Ui.Label(w, root, "Description", "", 18, new Vector2(380, 28), new Vector2(-110, -22), TextAlign.MiddleLeft);
+        Ui.Label(w, root, "Counter", "0/0", 24, new Vector2(100, 32), new Vector2(135, 21));
         var claim = Ui.Image(w, root, "Claim", "ui/button_green", new Vector2(100, 50), new Vector2(250, 0)).GameObject;
         claim.AddComponent<Button>();
         var label = HudStyle.Light(Ui.Label(w, claim, "Label", "Claim", 22, new Vector2(90, 36)));
