@@ -63,8 +63,9 @@ public static class MarketSetup
         Ui.Image(w, go, "Back", "ui/slot", new Vector2(112, 112), new Vector2(0, 22), raycast: false);
         Ui.Image(w, go, "Icon", "goods/g00", new Vector2(96, 96), new Vector2(0, 22), raycast: false);
         Ui.Image(w, go, "Coin", "ui/icon_coin", new Vector2(30, 30), new Vector2(-40, -70), raycast: false);
-        Ui.Label(w, go, "Price", "0", 26, new Vector2(80, 34), new Vector2(12, -70), TextAlign.MiddleLeft);
-        Ui.Label(w, go, "Quantity", "x0", 24, new Vector2(60, 30), new Vector2(38, 66), TextAlign.MiddleRight, Color.White, outline: true);
+        // Kept clear of the coin and, with its outline, of the card's border.
+        Ui.Label(w, go, "Price", "0", 26, new Vector2(80, 34), new Vector2(16, -70), TextAlign.MiddleLeft);
+        Ui.Label(w, go, "Quantity", "x0", 24, new Vector2(60, 30), new Vector2(28, 64), TextAlign.MiddleRight, Color.White, outline: true);
         lot.button = button;
         go.AddComponent(lot);
         for (int k = 1; k < go.ChildCount; k++) go.GetChild(k).SetActive(false);
