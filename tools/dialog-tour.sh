@@ -15,7 +15,7 @@ OUT=$(mkdir -p "${1:-$PWD/tour-shots}" && cd "${1:-$PWD/tour-shots}" && pwd)
 export DISPLAY=${DISPLAY:-:34}
 LANGS=${LANGS:-"en vi"}
 SIZES=${SIZES:-"1280x720 960x540"}
-ALL_SCENES="farm storage placed buy levelup welcome tutorial notices"
+ALL_SCENES="farm storage placed buy visitor levelup welcome tutorial notices"
 SCENES=${SCENES:-$ALL_SCENES}
 WORK=${WORK:-/tmp/tour-work}
 BIN="$ROOT/src/Farm.Desktop/bin/Debug/net10.0/Cloverfold"
@@ -154,9 +154,11 @@ scene_farm() {
     tap 150 250; shot market
     key Escape
     # The board, the barn and the farmhouse stand higher up: bring them down into view.
-    drag 640 400 -300 500
+    # (A drag must stay inside the screen: the pointer stops at its edge.)
+    drag 640 380 -300 320
     shot farm-panned
     tap 620 340; shot order-board
+    tap 1047 597 1.5; shot order-sold       # the ready order goes off with the truck
     key Escape
     tap 220 220; shot barn
     key Escape
@@ -192,10 +194,14 @@ scene_placed() {
     launch "$(placed_farm placed "$fresh")"
     shot placed
     tap 957 400 2; shot machine-popup      # the view glides to the machine
-    tap 232 327; shot machine-buy-slot      # the padlocked box of the queue
-    key Escape
     # A recipe dragged onto the machine without its goods: the buy-with-diamonds dialog.
     drag 57 230 353 0; shot buy-missing
+    key Escape
+    shot machine-after-buy-missing
+    stop
+    launch "$(placed_farm placed "$fresh")"
+    tap 957 400 2
+    tap 232 327; shot machine-slot-bought   # the padlocked box of the queue is bought at once
     stop
     launch "$(placed_farm placed "$fresh")"
     tap 666 470; shot tree-popup            # still growing: the time left
@@ -214,6 +220,14 @@ scene_buy() {
     tap 640 330; shot field-popup
     key Escape
     tap 375 330; shot obstacle-popup
+    stop
+}
+
+# A visitor waits by the stall with an offer for two wheat.
+scene_visitor() {
+    launch "$(farm visitor "$AFTER_TUTORIAL $(NO_CALENDAR) $(row customerId int 0) $(row customerNumber int 2) $(row customerCoin int 30)")"
+    shot visitor-waiting
+    tap 127 370; shot visitor
     stop
 }
 
@@ -236,7 +250,7 @@ scene_tutorial() {
     launch "$(farm tutorial "" '{"tangTien": true}')"
     shot advert
     tap 938 166 1.5; shot tutorial-1
-    tap 1100 200; shot tutorial-2
+    tap 640 330; shot tutorial-2            # the hand's field: its sickle tray
     stop
 }
 
