@@ -22,6 +22,10 @@ public static class StorageSetup
 
     public static readonly Vector2 PanelSize = new(860, 500);
 
+    /// <summary>The sell panel covers the list's paper and the upgrade button below it.</summary>
+    public static readonly Vector2 SellSize = new(810, 420);
+    public static readonly Vector2 SellCentre = new(0, -24);
+
     public static StorageController Build(SceneContext ctx)
     {
         var w = ctx.World;
@@ -130,7 +134,9 @@ public static class StorageSetup
     private static GameObject BuildSellPanel(SceneContext ctx, GameObject root, StorageController c)
     {
         var w = ctx.World;
-        var panel = Ui.Image(w, root, "dialogSell", "ui/panel_paper", new Vector2(580, 370)).GameObject;
+        // Opaque and as large as the list and its upgrade button, so none of them shows or takes a tap
+        // beside it; the ribbon with the store's title stays in sight above it.
+        var panel = Ui.Image(w, root, "dialogSell", "ui/panel_paper", SellSize, SellCentre).GameObject;
         var sell = new SellItemStorage();
         Ui.Image(w, panel, "Slot", "ui/slot", new Vector2(140, 140), new Vector2(-180, 52), raycast: false);
         sell.icon = Ui.Image(w, panel, "Icon", "goods/g00", new Vector2(96, 96), new Vector2(-180, 52), raycast: false);
@@ -146,7 +152,7 @@ public static class StorageSetup
 
         var button = Ui.Button(w, panel, "Sell", "ui/button_orange", new Vector2(210, 66), new Vector2(0, -138), sell.sell);
         c.nameSell = Caption(w, button.GameObject);
-        Ui.Button(w, panel, "Close", "ui/close", new Vector2(60, 60), new Vector2(276, 170), sell.close);
+        Ui.Button(w, panel, "Close", "ui/close", new Vector2(60, 60), new Vector2(SellSize.X / 2 - 34, SellSize.Y / 2 - 34), sell.close);
         panel.AddComponent(sell);
         panel.SetActive(false);
         return panel;

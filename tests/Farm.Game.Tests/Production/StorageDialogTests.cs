@@ -152,6 +152,37 @@ public class StorageDialogTests
         Assert.Equal(opens, f.Controller.dialogSell!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_sell_panel_covers_the_whole_list_and_takes_the_taps_over_it()
+    {
+        var f = new StorageFarm(level: 20, setup: s => { for (int g = 0; g < 12; g++) s.Put(g, 2); });
+        f.Open(0);
+        f.Game.Click(f.Line(0).GameObject);
+        f.Game.RunFor(0.3f);
+        var sell = f.Controller.dialogSell!;
+        Assert.True(sell.ActiveSelf);
+        var look = sell.GetComponent<Farm.Engine.UI.Image>()!;
+        Assert.Equal(1f, look.Color.A);
+        Assert.NotNull(look.Sprite);
+
+        var cover = Farm.Game.Tests.Shell.HudFarm.ScreenRect(sell);
+        bool Inside((Vector2 Min, Vector2 Max) r) => r.Min.X >= cover.Min.X && r.Max.X <= cover.Max.X && r.Min.Y >= cover.Min.Y && r.Max.Y <= cover.Max.Y;
+        var viewport = f.Controller.content!.Parent!;
+        Assert.True(Inside(Farm.Game.Tests.Shell.HudFarm.ScreenRect(viewport)), "the list shows beside the sell panel");
+        var upgrade = f.Controller.listView!.FindChild("Upgrade")!;
+        Assert.True(Inside(Farm.Game.Tests.Shell.HudFarm.ScreenRect(upgrade)), "the upgrade button shows under the sell panel");
+
+        // A tap where a line lies under the panel is the panel's, not the line's.
+        var last = f.Lines.Last(l => Farm.Game.Tests.Shell.HudFarm.Overlap(Farm.Game.Tests.Shell.HudFarm.ScreenRect(l.GameObject), Farm.Game.Tests.Shell.HudFarm.ScreenRect(viewport)));
+        Assert.NotEqual(0, last.idVp);
+        f.Game.Click(last.GameObject);
+        f.Game.Click(upgrade);
+        f.Game.RunFor(0.3f);
+        Assert.Equal(0, f.Sell.idVp);
+        Assert.True(sell.ActiveSelf);
+        Assert.False(f.Controller.upgradeView!.ActiveSelf);
+    }
+
     public static TheoryData<string> Interruptions => new() { "upgrade view", "sell panel" };
 
     [Theory]
