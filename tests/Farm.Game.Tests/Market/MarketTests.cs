@@ -57,7 +57,12 @@ public class MarketTests
             int g = Stall(f).idSp[i];
             Assert.Contains(g, unlocked);
             Assert.Equal(Price(g).ToString(), Lot(f, i).GetChild(3).GetComponent<Text>()!.Value);
-            Assert.Equal(OrdersFarm.Goods(g).slThuH.ToString(), Lot(f, i).GetChild(4).GetComponent<Text>()!.Value);
+            Assert.Equal(OrdersFarm.Goods(g).slThuH.ToString(), Lot(f, i).GetChild(4).GetComponentInChildren<Text>()!.Value);
+            // The quantity keeps clear of the card's edge, past its border line.
+            var card = Farm.Game.Tests.Shell.HudFarm.ScreenRect(Lot(f, i));
+            var quantity = Farm.Game.Tests.Shell.HudFarm.ScreenRect(Lot(f, i).GetChild(4));
+            float clear = MathF.Min(MathF.Min(quantity.Min.X - card.Min.X, card.Max.X - quantity.Max.X), MathF.Min(quantity.Min.Y - card.Min.Y, card.Max.Y - quantity.Max.Y));
+            Assert.True(clear >= 8, $"lot {i}: the quantity is {clear} px from the card's edge");
         }
     }
 
