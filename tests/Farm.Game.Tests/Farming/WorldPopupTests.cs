@@ -137,6 +137,47 @@ public class WorldPopupTests
         }
     }
 
+    // Window size and UI scale; the objects stand at the top edge of the view (left, middle, right, just
+    // inside and just above it) and in the bottom corners.
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(960, 540, 1f)]
+    [InlineData(800, 900, 1f)]      // tall and narrow
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(960, 540, 1.5f)]    // small window, large bars
+    [InlineData(800, 900, 0.8f)]
+    public void A_popup_stays_below_the_top_bar_and_on_the_screen_at_every_window_size(int width, int height, float uiScale)
+    {
+        var farm = ThreePlots();
+        var dc = farm.Dialogs;
+        var w = farm.Game.World;
+        w.ScreenWidth = width;
+        w.ScreenHeight = height;
+        w.UiScale = uiScale;
+        farm.Game.Step();
+        var cam = w.MainCamera!;
+        float bandBottom = new[] { "LevelGroup", "WalletGroup" }.Max(n => OnScreen(farm, FindUi(farm, n)).Max.Y);
+        var corners = new[] { "MenuCorner", "ShopCorner" }.Select(n => OnScreen(farm, FindUi(farm, n))).ToArray();
+        var spots = new[] { (0.02f, 0.01f), (0.5f, 0.01f), (0.98f, 0.01f), (0.5f, -0.05f), (0.3f, 0.1f), (0.03f, 0.97f), (0.97f, 0.97f) };
+        foreach (var (fx, fy) in spots)
+        {
+            var at = cam.ScreenToWorld(new Vector2(fx * width, fy * height));
+            foreach (var open in new Action[] { () => dc.showDialog(at, 1, 0), () => dc.showTime(at), () => dc.showMachine(at) })
+            {
+                open();
+                farm.Game.RunFor(0.5f);
+                var popup = Assert.Single(dc.OpenPopups);
+                var panel = OnScreen(farm, popup.GetChild(0));
+                string where = $"{popup.Name} for ({fx}, {fy}) of {width}x{height} at {uiScale}: {panel}";
+                Assert.True(panel.Min.Y >= bandBottom, $"{where} covers the top bar (down to {bandBottom})");
+                Assert.True(panel.Min.X >= 0 && panel.Max.X <= width && panel.Max.Y <= height, $"{where} leaves the screen");
+                Assert.All(corners, c => Assert.False(Overlap(panel, c), $"{where} covers the HUD buttons at {c}"));
+                dc.close();
+                farm.Game.Step();
+            }
+        }
+    }
+
     [Fact]
     public void A_popup_moved_aside_returns_to_its_object_once_the_view_has_room()
     {
