@@ -70,6 +70,23 @@ public class FlourishTests
     }
 
     [Fact]
+    public void An_animal_bought_into_its_pen_chimes_and_bursts_where_it_was_let_go()
+    {
+        var f = new PlacingFarm().Open();
+        f.Buy(12, Cell(4, -4) + new Vector2(0.1f, 0.05f));
+        f.Game.RunFor(Flourish.Life + 0.1f);
+        f.Game.Audio.Clear();
+
+        var drop = Cell(4, -4) + new Vector2(0.42f, 0.6f);
+        f.Buy(13, drop);
+
+        Assert.Equal(1, f.Prefs.GetInt(Keys.numberAnimal("ChickenCoop(Clone)0")));
+        Assert.Equal(1, f.Game.Audio.Played.Count(c => c == Buy));
+        var burst = OneBurstThatGoes(f.Game);
+        Assert.InRange(Vector2.Distance(new Vector2(burst.GameObject.Position.X, burst.GameObject.Position.Y), drop), 0, 0.3f);
+    }
+
+    [Fact]
     public void A_market_lot_bought_chimes_and_bursts_on_the_screen_and_a_refused_one_does_neither()
     {
         var f = new OrdersFarm(level: 7, setup: s => s.Prefs.SetInt(Keys.resource(0), 100000));
