@@ -140,6 +140,9 @@ public sealed class TextRenderer : IDisposable, ITextMeasurer
             float x = hAlign switch { 0 => min.X, 2 => max.X - w, _ => (min.X + max.X - w) / 2 };
             var p = Vector2.Transform(new Vector2(x, top - i * lineH), toPixels);
             var at = new XnaVector2(p.X, p.Y);
+            // The outline is eight offset copies in its own colour. The font library's stroke effect would cost one
+            // copy, but it bakes a black stroke into the glyphs (no warm brown), needs its own glyphs per size and
+            // width, and showed notches on some digits at the HUD's sizes; the draw calls are the same either way.
             if (outline is { } oc)
                 for (int d = 0; d < 8; d++)
                 {
