@@ -15,10 +15,12 @@ public sealed record ArtItem(string Name, string? SourcePath, int Width, int Hei
     public const string WhiteName = "@white";
     public const string PlaceholderName = "@missing";
 
-    /// <summary>UI pictures, goods and tool icons, and every derived look are drawn in the UI.</summary>
+    /// <summary>UI pictures, goods and tool icons, and every derived look are drawn in the UI. So are the short
+    /// effects (sparkle, pops, smoke): they show above the map among flying goods icons and popups, and from
+    /// the map's page each one would start a batch of its own there.</summary>
     public static ArtGroup GroupOf(string name) =>
         name.Contains('#') || name.StartsWith("ui/", StringComparison.Ordinal) || name.StartsWith("goods/", StringComparison.Ordinal)
-        || name.StartsWith("tools/", StringComparison.Ordinal) || name.StartsWith('@')
+        || name.StartsWith("tools/", StringComparison.Ordinal) || name.StartsWith("fx/", StringComparison.Ordinal) || name.StartsWith('@')
             ? ArtGroup.Ui
             : ArtGroup.World;
 }
