@@ -35,9 +35,9 @@ public static class ShopPanel
     {
         // The backdrop also catches taps, so the farm under the open shop is not touched.
         var backdrop = Ui.Fill(w, canvas, "NenDen");
-        backdrop.AddComponent(new Image { Color = HudStyle.Dim });
+        backdrop.AddComponent(new Image { Color = HudStyle.ShopDim });
         // A button tints its image, so it is told to keep the dim colour.
-        var tap = backdrop.AddComponent(new Button { NormalColor = HudStyle.Dim, PressedColor = HudStyle.Dim });
+        var tap = backdrop.AddComponent(new Button { NormalColor = HudStyle.ShopDim, PressedColor = HudStyle.ShopDim });
         tap.AddListener(() => CloseFromBackdrop(w));
         backdrop.SetActive(false);
 

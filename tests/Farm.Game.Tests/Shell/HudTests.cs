@@ -324,7 +324,7 @@ public class HudTests
         Assert.Equal("AimBlack", dialog.GetComponent<Farm.Engine.Animation.Animator>()!.CurrentState);
         g.RunFor(0.4f);
         Assert.Equal(1.2f, dialog.LocalScale.X, 3);
-        Assert.Equal(0.45f, dialog.GetComponent<Image>()!.Color.A, 3);
+        Assert.Equal(Farm.Game.Shell.Hud.HudStyle.Dim.A, dialog.GetComponent<Image>()!.Color.A, 3);
         Assert.Equal(title, dialog.FindPath("Panel/TitleRibbon/Title")!.GetComponent<Text>()!.Value);
         Assert.True(g.Get<GameManager>().CameraFrozen);
 

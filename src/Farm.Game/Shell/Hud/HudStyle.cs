@@ -7,7 +7,12 @@ namespace Farm.Game.Shell.Hud;
 public static class HudStyle
 {
     public static readonly Color Outline = Color.FromHex("#4e2a1a");
-    public static readonly Color Dim = new(0, 0, 0, 0.45f);
+    /// <summary>The screen behind a dialog: as dark as behind the storage and market dialogs, so the
+    /// dialog stands out over the bright map.</summary>
+    public static readonly Color Dim = new(0, 0, 0, 0.6f);
+
+    /// <summary>Behind the open shop, lighter: the farm the cards are dragged onto stays in sight.</summary>
+    public static readonly Color ShopDim = new(0, 0, 0, 0.45f);
     public static readonly Color Gold = Color.FromHex("#f2c14e");
 
     /// <summary>White text with the dark outline, for labels on wood, plates and ribbons.</summary>
