@@ -163,6 +163,11 @@ public sealed partial class CloverfoldGame
         var label = fps.Text;
         float x = (GraphicsDevice.PresentationParameters.BackBufferWidth - text.MeasurePixels(label, px)) / 2;
         text.DrawPixels(batch, label, new Vector2(MathF.Round(x), 8), px, XnaColor.White, new XnaColor(0x4e, 0x2a, 0x1a));
+        // Under it, the last frame's draw calls (the overlay's own included).
+        float small = px * 0.75f;
+        var calls = fps.DrawCallsText(LastDrawCalls);
+        x = (GraphicsDevice.PresentationParameters.BackBufferWidth - text.MeasurePixels(calls, small)) / 2;
+        text.DrawPixels(batch, calls, new Vector2(MathF.Round(x), MathF.Round(8 + px * 1.15f)), small, XnaColor.White, new XnaColor(0x4e, 0x2a, 0x1a));
         renderer.End();
     }
 

@@ -12,7 +12,28 @@ public sealed class FpsCounter
 
     public bool Visible { get; set; }
 
-    public string Text => string.Format(CultureInfo.InvariantCulture, "{0} FPS", Fps);
+    /// <summary>Made again only when the figure changes, so a frame with the overlay on allocates nothing.</summary>
+    public string Text
+    {
+        get
+        {
+            if (shownFps != Fps || text == null) (text, shownFps) = (string.Format(CultureInfo.InvariantCulture, "{0} FPS", Fps), Fps);
+            return text;
+        }
+    }
+
+    private string? text;
+    private int shownFps;
+
+    /// <summary>The second line: the draw calls of the last frame.</summary>
+    public string DrawCallsText(int calls)
+    {
+        if (shownCalls != calls || callsText == null) (callsText, shownCalls) = (string.Format(CultureInfo.InvariantCulture, "{0} draw calls", calls), calls);
+        return callsText;
+    }
+
+    private string? callsText;
+    private int shownCalls;
 
     /// <summary>Call once per drawn frame with the real time in seconds.</summary>
     public void Frame(double now)
