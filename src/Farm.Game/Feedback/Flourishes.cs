@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Numerics;
+using Farm.Engine.Routines;
 using Farm.Engine.Scene;
 using Farm.Engine.UI;
 using Farm.Game.Core;
@@ -10,7 +12,8 @@ namespace Farm.Game.Feedback;
 /// <summary>
 /// Answers a purchase and a level-up: the purchase chime and a burst of stars from the object placed
 /// (or where an animal or a market lot was bought), and for a new level a burst at the level star of the
-/// top bar. A moved object is no purchase and gets none.
+/// top bar and, once the level-up dialog has grown in, a pop of its star ringed by a second burst. A moved
+/// object is no purchase and gets none.
 /// </summary>
 public sealed class Flourishes : GameBehaviour
 {
@@ -57,14 +60,38 @@ public sealed class Flourishes : GameBehaviour
             Flourish.BurstOnScreen(World, canvas, c.ScreenToCanvas(World.Pointer.ScreenPosition), 70, 28);
     }
 
+    /// <summary>How long the level-up dialog takes to grow in (its pop-in) before its star answers.</summary>
+    public const float DialogGrowTime = 0.3f;
+
+    private static readonly WaitForSeconds GrowWait = new(DialogGrowTime);
+
     private void LevelUp()
     {
-        var star = LevelManager?.txtLevel?.GameObject.Parent;
-        if (star == null || canvas?.GetComponent<Canvas>() is not { } c) return;
-        var rect = star.LocalRect;
-        var mid = star.TransformPoint(rect.Min + rect.Size / 2);
-        if (star.Canvas is not { Mode: CanvasMode.Screen } from) return;
-        Flourish.BurstOnScreen(World, canvas, c.ScreenToCanvas(from.CanvasToScreen(mid)), 95, 36);
+        BurstAt(LevelManager?.txtLevel?.GameObject.Parent, 95, 36);
+        if (LevelManager?.dialogLevelUp?.FindPath("Body/Star") is { } star) StartRoutine(StarPop(star));
+    }
+
+    /// <summary>Once the dialog has grown in, its big star pops and a second burst rings it.</summary>
+    private IEnumerator StarPop(GameObject star)
+    {
+        yield return GrowWait;
+        if (star.IsDestroyed || !star.ActiveInHierarchy) yield break;
+        BurstAt(star, 130, 40);
+        World.Tweens.Scale(star, 1.25f, 0.08f);
+        yield return PopWait;
+        if (star.IsDestroyed) yield break;
+        World.Tweens.Scale(star, 1f, 0.14f);
+    }
+
+    private static readonly WaitForSeconds PopWait = new(0.08f);
+
+    /// <summary>A burst on the flourish canvas over the middle of a screen UI object.</summary>
+    private void BurstAt(GameObject? ui, float radius, float starSize)
+    {
+        if (ui == null || canvas?.GetComponent<Canvas>() is not { } c || ui.Canvas is not { Mode: CanvasMode.Screen } from) return;
+        var rect = ui.LocalRect;
+        var mid = ui.TransformPoint(rect.Min + rect.Size / 2);
+        Flourish.BurstOnScreen(World, canvas, c.ScreenToCanvas(from.CanvasToScreen(mid)), radius, starSize);
     }
 
     /// <summary>The middle of an object's footprint, a little above the ground.</summary>

@@ -109,7 +109,7 @@ public class FlourishTests
     }
 
     [Fact]
-    public void A_level_up_sounds_and_bursts_at_the_level_star_while_the_dialog_pops_in()
+    public void A_level_up_sounds_and_bursts_at_the_level_star_and_the_dialog_star_pops_once_grown_in()
     {
         var g = HudFarm.Open(p => HudFarm.Level(p, 3, 40, 45));
         g.Audio.Clear();
@@ -119,14 +119,22 @@ public class FlourishTests
         Assert.Contains(SoundBank.Names[6], g.Audio.Played);
         var burst = Bursts(g.World).Single();
         var canvas = burst.GameObject.Parent!.GetComponent<Farm.Engine.UI.Canvas>()!;
-        var star = g.Get<LevelManager>().txtLevel!.GameObject.Parent!;
+        Vector2 OnScreen(Flourish f) => canvas.CanvasToScreen(new Vector2(f.GameObject.LocalPosition.X, f.GameObject.LocalPosition.Y));
         g.World.Layout();
-        var at = canvas.CanvasToScreen(new Vector2(burst.GameObject.LocalPosition.X, burst.GameObject.LocalPosition.Y));
-        Assert.InRange(Vector2.Distance(at, g.ScreenOf(star)), 0, 4);
+        Assert.InRange(Vector2.Distance(OnScreen(burst), g.ScreenOf(g.Get<LevelManager>().txtLevel!.GameObject.Parent!)), 0, 4);
         var dialog = g.Context!.Hud.LevelUpDialog;
+        var star = dialog.FindPath("Body/Star")!;
         Assert.InRange(dialog.LocalScale.X, 0.01f, 0.5f);
-        OneBurstThatGoes(g);
+
+        // Grown in, the dialog's star pops inside a second ring of stars.
+        g.RunFor(Flourishes.DialogGrowTime + 0.05f);
         Assert.Equal(1f, dialog.LocalScale.X, 3);
+        var second = Bursts(g.World).Single(b => b != burst);
+        Assert.InRange(Vector2.Distance(OnScreen(second), g.ScreenOf(star)), 0, 4);
+        Assert.True(star.LocalScale.X > 1.1f, $"star at {star.LocalScale.X}");
+        g.RunFor(Flourish.Life + 0.1f);
+        Assert.Empty(Bursts(g.World));
+        Assert.Equal(Vector3.One, star.LocalScale);
 
         // Quietly (the game closing) a level rises with no burst.
         g.Get<LevelManager>().tangExp(1000, quiet: true);
