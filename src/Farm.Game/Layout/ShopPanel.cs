@@ -75,7 +75,7 @@ public static class ShopPanel
             badges[k] = badge;
         }
 
-        var view = Ui.Rect(w, board, "Scroll", BoardSize - new Vector2(52, 46), new Vector2(0, 2));
+        var view = Ui.Rect(w, board, "Scroll", BoardSize - ViewInset, new Vector2(0, 2));
         view.AddComponent(new Image { Color = Color.Clear });
         view.AddComponent<RectMask>();
         var content = Ui.Rect(w, view, "Content", new Vector2(0, view.Size.Y), anchor: new Vector2(0, 1), pivot: new Vector2(0, 1));
@@ -86,6 +86,7 @@ public static class ShopPanel
         var before = ScrollArrow(w, board, "MoreBefore", view, -1, scroll);
         var after = ScrollArrow(w, board, "MoreAfter", view, 1, scroll);
         view.AddComponent(new ScrollHint { Scroll = scroll, Before = before, After = after });
+        root.AddComponent(new ShopPanelWidth { Board = board, View = view, Before = before, After = after }).Fit();
 
         // The drag ghost lives in the world, parked far off the farm.
         var ghost = w.CreateObject("SpriteDrag");
@@ -112,13 +113,24 @@ public static class ShopPanel
 
     public static readonly System.Numerics.Vector2 ArrowSize = new(50, 50);
 
+    /// <summary>The board's border around its scroll list.</summary>
+    public static readonly Vector2 ViewInset = new(52, 46);
+
     private static GameObject ScrollArrow(World w, GameObject board, string name, GameObject view, int side, ScrollRect scroll)
     {
-        var pos = new Vector2(side * (view.Size.X / 2 - 4), view.LocalPosition.Y);
-        var arrow = Ui.Button(w, board, name, "ui/arrow_next", ArrowSize, pos, () => scroll.Page(side * ScrollHint.PageShare)).GameObject;
+        var arrow = Ui.Button(w, board, name, "ui/arrow_next", ArrowSize, Vector2.Zero, () => scroll.Page(side * ScrollHint.PageShare)).GameObject;
         if (side < 0) arrow.LocalScale = new Vector3(-1, 1, 1);
+        PlaceArrow(arrow, view, side);
         arrow.SetActive(false);
         return arrow;
+    }
+
+    /// <summary>An arrow on the list's left (−1) or right (1) edge.</summary>
+    internal static void PlaceArrow(GameObject? arrow, GameObject view, int side)
+    {
+        if (arrow == null) return;
+        var at = new Vector3(side * (view.Size.X / 2 - 4), view.LocalPosition.Y, 0);
+        if (arrow.LocalPosition != at) arrow.LocalPosition = at;
     }
 
     /// <summary>A slide of the panel's bottom edge, eased out; it starts from where the panel is, so
