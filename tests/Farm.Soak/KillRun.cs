@@ -180,7 +180,7 @@ public static class KillRun
 
     private static string? CheckNextStart(string file, int seed, Dictionary<string, PrefValue> saved, KillStats stats)
     {
-        int coins = Int(saved, Keys.resource(0)), diamonds = Int(saved, Keys.resource(1));
+        int coins = Int(saved, Keys.resource(0)), diamonds = Int(saved, Keys.resource(1)), exp = Int(saved, Keys.exp);
         var owned = new List<string>();
         bool inFlight = false;
         foreach (var (k, v) in saved)
@@ -196,6 +196,7 @@ public static class KillRun
             int amount = int.Parse(parts[1], CultureInfo.InvariantCulture);
             if (parts[0] == "1") coins += amount;
             if (parts[0] == "3") diamonds += amount;
+            if (parts[0] == "0") exp += amount;
         }
         // A delivery on the road at the kill: its reward waits on the money truck, not paid by the start.
         bool onRoad = saved.ContainsKey(Keys.deliveryCoin) || saved.ContainsKey(Keys.deliveryExp);
@@ -208,6 +209,8 @@ public static class KillRun
         if (prefs.GetInt(Keys.resource(0)) != coins) problems.Add($"coins {prefs.GetInt(Keys.resource(0))}, expected {coins}");
         if (prefs.GetInt(Keys.level) == Int(saved, Keys.level) && prefs.GetInt(Keys.resource(1)) != diamonds)
             problems.Add($"diamonds {prefs.GetInt(Keys.resource(1))}, expected {diamonds}");
+        if (prefs.GetInt(Keys.level) == Int(saved, Keys.level) && prefs.GetInt(Keys.exp) != exp)
+            problems.Add($"experience {prefs.GetInt(Keys.exp)}, expected {exp}");
         foreach (var k in owned)
             if (!prefs.HasKey(k)) problems.Add($"the owned reward {k} was paid or lost at the start");
         foreach (var (k, _) in prefs.Values)
