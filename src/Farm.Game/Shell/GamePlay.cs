@@ -55,7 +55,7 @@ public static class GamePlay
         gmGo.AddComponent(new SaveKeeper { log = settings.Log });
 
         ctx.HudCanvas = Ui.ScreenCanvas(w, "HudCanvas", 0);
-        ctx.DialogCanvas = Ui.ScreenCanvas(w, "DialogCanvas", 10);
+        ctx.DialogCanvas = Hud.DialogFit.Build(w, Ui.ScreenCanvas(w, "DialogCanvas", 10));
         ctx.NoticeCanvas = Ui.ScreenCanvas(w, "NoticeCanvas", 20);
         ctx.Map = w.CreateObject("Map");
 
