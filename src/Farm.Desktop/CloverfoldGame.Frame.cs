@@ -38,6 +38,7 @@ public sealed partial class CloverfoldGame
             LoadGame();
         }
         float dt = options.IsScreenshotRun ? FixedStep : Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxFrameTime);
+        long before = traceBatches ? GC.GetAllocatedBytesForCurrentThread() : 0;
         ReadKeys(dt);
         CompleteArtIfReady();
         art.Pump();
@@ -46,6 +47,7 @@ public sealed partial class CloverfoldGame
         world.ScreenHeight = GraphicsDevice.PresentationParameters.BackBufferHeight;
         host.ArtReady = art.IsComplete;
         world.Step(dt);
+        if (traceBatches) updateBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         steppedFrames++;
         if (host.QuitRequested) Exit();
         base.Update(gameTime);
@@ -102,7 +104,9 @@ public sealed partial class CloverfoldGame
         RenderTarget2D? target = capture ? new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None) : null;
         if (target != null) GraphicsDevice.SetRenderTarget(target);
 
+        long before = traceBatches ? GC.GetAllocatedBytesForCurrentThread() : 0;
         DrawFrame(w, h);
+        if (traceBatches) drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
 
         if (target != null)
         {
@@ -126,7 +130,9 @@ public sealed partial class CloverfoldGame
     private void DrawFrame(int w, int h)
     {
         GraphicsDevice.Clear(Backdrop);
+        long b0 = traceBatches ? GC.GetAllocatedBytesForCurrentThread() : 0;
         drawList.Build(world);
+        if (traceBatches) listBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
         var view = ViewMapping.Of(world, w, h);
         renderer.Draw(drawList.Commands, view);
         TraceBatches(view);
@@ -141,16 +147,27 @@ public sealed partial class CloverfoldGame
     // FARM_DRAW_TRACE=1: each time a screen's frame needs more batches than before, log why each began.
     private readonly bool traceBatches = Environment.GetEnvironmentVariable("FARM_DRAW_TRACE") == "1";
     private readonly Dictionary<string, int> mostBatches = new(StringComparer.Ordinal);
+    private long tracedFrames, tracedBytes, updateBytes, drawBytes, listBytes;
 
     private void TraceBatches(in ViewMapping view)
     {
         if (!traceBatches) return;
-        renderer.Breaks ??= new List<string>();
+        // And every 600 frames what the main thread allocated per frame (update, draw list, renderer, toolkit).
+        if (++tracedFrames % 600 == 0)
+        {
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            if (tracedBytes != 0)
+                Log.Info($"Screen \"{world.CurrentScene}\": {(now - tracedBytes) / 600.0:0} B allocated per frame on the main thread over the last 600 frames " +
+                         $"(keys, art and the world's step {updateBytes / 600.0:0} B, the draw list and renderer {drawBytes / 600.0:0} B, of which the list {listBytes / 600.0:0} B).");
+            tracedBytes = now;
+            updateBytes = drawBytes = listBytes = 0;
+        }
+        renderer.Breaks ??= new List<DrawListRenderer.BatchBreak>();
         string scene = world.CurrentScene ?? "";
         if (mostBatches.TryGetValue(scene, out int most) && renderer.Batches <= most) return;
         mostBatches[scene] = renderer.Batches;
         Log.Info($"Screen \"{scene}\" frame {steppedFrames}: {renderer.Batches} batches ({DrawBatches.Count(drawList.Commands, view)} counted from the list), {drawList.Commands.Count} commands" +
-                 string.Concat(renderer.Breaks.Select(b => "\n    " + b)));
+                 string.Concat(renderer.Breaks.Select(b => "\n    " + DrawListRenderer.Describe(b, drawList.Commands))));
     }
 
     private void DrawOverlays(float canvasScale)

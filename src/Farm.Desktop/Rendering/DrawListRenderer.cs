@@ -54,10 +54,23 @@ public sealed class DrawListRenderer(GraphicsDevice device, SpriteBatch batch, A
     /// change within one): the draw calls the list cost, counted by the renderer itself.</summary>
     public int Batches { get; private set; }
 
-    /// <summary>When set, why each batch after the first began, for the last <see cref="Draw"/>.</summary>
-    public List<string>? Breaks { get; set; }
 
-    private IReadOnlyList<DrawCommand>? list;
+    /// <summary>Where a batch after the first began: the command, and the textures on either side or why the batch ended.</summary>
+    public readonly record struct BatchBreak(int Command, string? Why, Texture2D? From, Texture2D? To);
+
+    /// <summary>When set, where each batch after the first began, for the last <see cref="Draw"/> (kept as data, so
+    /// tracing costs the frame no allocation).</summary>
+    public List<BatchBreak>? Breaks { get; set; }
+
+    /// <summary>One break as a line of text, naming the command it began at.</summary>
+    public static string Describe(in BatchBreak b, IReadOnlyList<DrawCommand> commands)
+    {
+        var c = commands[b.Command];
+        string what = c.Kind == DrawKind.Text ? $"text \"{c.Text}\"" : c.Sprite?.Name ?? "plain rectangle";
+        string why = b.Why ?? $"texture {b.From?.Name} to {b.To?.Name}";
+        return $"command {b.Command} ({what}, {c.Space}, layer {c.Layer} order {c.Order}): {why}";
+    }
+
 
     /// <summary>Begins the batch for overlays drawn after the list, in window pixels.</summary>
     public void BeginPixels()
@@ -78,7 +91,6 @@ public sealed class DrawListRenderer(GraphicsDevice device, SpriteBatch batch, A
         text.BeginFrame();
         Batches = 0;
         Breaks?.Clear();
-        list = commands;
         for (int i = 0; i < commands.Count; i++)
         {
             command = i;
@@ -101,7 +113,6 @@ public sealed class DrawListRenderer(GraphicsDevice device, SpriteBatch batch, A
             }
             else PictureQuads.Emit(cmd, toPixels, art, this);
         }
-        list = null;
         // Glyph sizes not used yet are rendered while the loading screen still covers the wait.
         if (!open) Begin(DrawSpace.Screen, false, default);
         text.WarmStep(batch);
@@ -125,17 +136,9 @@ public sealed class DrawListRenderer(GraphicsDevice device, SpriteBatch batch, A
     {
         if (t == texture) return;
         Batches++;
-        if (texture != null) Break($"texture {texture.Name} to {t.Name}");
-        else if (Batches > 1) Break(pendingWhy ?? "batch");
+        if (texture != null) Breaks?.Add(new BatchBreak(command, null, texture, t));
+        else if (Batches > 1) Breaks?.Add(new BatchBreak(command, pendingWhy ?? "batch", null, null));
         texture = t;
-    }
-
-    private void Break(string why)
-    {
-        if (Breaks == null || list == null) return;
-        var c = list[command];
-        string what = c.Kind == DrawKind.Text ? $"text \"{c.Text}\"" : c.Sprite?.Name ?? "plain rectangle";
-        Breaks.Add($"command {command} ({what}, {c.Space}, layer {c.Layer} order {c.Order}): {why}");
     }
 
     private void Begin(DrawSpace s, bool withClip, XnaRect rect)

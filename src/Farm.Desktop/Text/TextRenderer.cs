@@ -26,6 +26,7 @@ public sealed class TextRenderer : IDisposable, ITextMeasurer
     private readonly GraphicsDevice device;
     private readonly byte[] fontData;
     private readonly Dictionary<(string, int, float), List<string>> wrapCache = new();
+    private readonly Dictionary<string, List<string>> oneLine = new(StringComparer.Ordinal);
     private FontSystem fonts;
     private bool onAtlasPage;
     private bool atlasFull;
@@ -197,13 +198,27 @@ public sealed class TextRenderer : IDisposable, ITextMeasurer
     /// <summary>Breaks the text at its newlines and wherever a line would pass the width (in bucket pixels).</summary>
     private List<string> Wrap(SpriteFontBase font, string text, int size, float width)
     {
+        // Most texts are one line that fits: answered without a new list, also while their box is being scaled
+        // (a pop), where the width changes every frame and a cache by width would miss each time.
+        if (text.IndexOf('\n') < 0 && (width <= 0 || font.MeasureString(text).X <= width))
+        {
+            if (!oneLine.TryGetValue(text, out var one))
+            {
+                if (oneLine.Count > 4096) oneLine.Clear();
+                oneLine[text] = one = new List<string>(1) { text };
+            }
+            return one;
+        }
         var key = (text, size, MathF.Round(width));
         if (wrapCache.TryGetValue(key, out var lines)) return lines;
         if (wrapCache.Count > 4096) wrapCache.Clear();
-        lines = WrapLines(text, width, s => font.MeasureString(s).X);
+        lines = Wrapped(font, text, width);
         wrapCache[key] = lines;
         return lines;
     }
+
+    // Apart from Wrap: a lambda capturing the font there would make its closure at every call, cached or not.
+    private static List<string> Wrapped(SpriteFontBase font, string text, float width) => WrapLines(text, width, s => font.MeasureString(s).X);
 
     /// <summary>Greedy word wrap: words stay whole unless a single word is wider than the line.</summary>
     public static List<string> WrapLines(string text, float width, Func<string, float> measure)
