@@ -152,6 +152,13 @@ public class HudLayoutTests(ITestOutputHelper output)
             g.Step();
             foreach (var t in LabelsOnShow(g)) seen.Add(t);
         }
+        // Rows made when their dialog opens: the task list's and both stores' lines.
+        g.Get<Farm.Game.Progression.Task>().open();
+        g.Step();
+        foreach (var t in LabelsOnShow(g)) seen.Add(t);
+        g.Get<Farm.Game.Progression.Task>().close();
+        foreach (var store in new[] { Farm.Game.Data.Store.Silo, Farm.Game.Data.Store.Barn })
+            g.Get<Farm.Game.Production.StorageController>().loadStorage(store);
         // The dialogs not on show too, with the texts they were built with.
         foreach (var t in g.Context!.DialogCanvas.GetComponentsInChildren<Text>(includeInactive: true).Where(t => t.Value.Length > 0))
             seen.Add(t);
