@@ -157,15 +157,15 @@ scene_farm() {
     # (A drag must stay inside the screen: the pointer stops at its edge.)
     drag 640 380 -300 320
     shot farm-panned
-    tap 620 340; shot order-board
+    tap ${BOARD:-660 300}; shot order-board
     tap 1047 597 1.5; shot order-sold       # the ready order goes off with the truck
     key Escape
-    tap 220 220; shot barn
+    tap ${BARN:-260 200}; shot barn
     key Escape
     drag 640 300 -300 400
-    tap 660 250; shot tasks
+    tap ${HOUSE:-680 170}; shot tasks
     key Escape
-    tap 930 640; shot obstacle-rock-popup
+    tap ${ROCK:-930 590}; shot obstacle-rock-popup
     key Escape
     stop
 }
@@ -194,8 +194,8 @@ scene_placed() {
     launch "$(placed_farm placed "$fresh")"
     shot placed
     tap 957 400 2; shot machine-popup      # the view glides to the machine
-    # A recipe dragged onto the machine without its goods: the buy-with-diamonds dialog.
-    drag 57 230 353 0; shot buy-missing
+    # The cow feed dragged onto the machine without its corn: the buy-with-diamonds dialog.
+    drag 128 230 282 0; shot buy-missing
     key Escape
     shot machine-after-buy-missing
     stop
@@ -219,7 +219,8 @@ scene_buy() {
     launch "$(farm buy "$AFTER_TUTORIAL $(NO_CALENDAR)")"
     tap 640 330; shot field-popup
     key Escape
-    tap 375 330; shot obstacle-popup
+    tap 375 330 1.5; shot obstacle-popup   # the view glides to the tree
+    drag 613 187 27 213 12 2; shot obstacle-clearing
     stop
 }
 
