@@ -23,12 +23,13 @@ public static class RewardCards
         {
             var (icon, amount) = Gifts[i];
             var card = Ui.Image(w, view.Body, "Card" + i, "ui/card", new Vector2(108, 220), new Vector2(-183 + i * 122, 0), raycast: false).GameObject;
-            var caption = Ui.Label(w, card, "Caption", "Reward", 18, new Vector2(100, 30), new Vector2(0, 88));
+            // Boxes a little inside the card's and the button's borders, so a fitted text keeps off them.
+            var caption = Ui.Label(w, card, "Caption", "Reward", 18, new Vector2(90, 30), new Vector2(0, 88));
             caption.Bold = true;
             Ui.Image(w, card, "Icon", icon, new Vector2(64, 64), new Vector2(0, 30), raycast: false);
             Ui.Label(w, card, "Amount", amount, 24, new Vector2(100, 32), new Vector2(0, -20));
             var button = Ui.Image(w, card, "Watch", "ui/button_green", new Vector2(96, 48), new Vector2(0, -76)).GameObject;
-            var label = HudStyle.Light(Ui.Label(w, button, "Label", "Watch", 22, new Vector2(86, 36)));
+            var label = HudStyle.Light(Ui.Label(w, button, "Label", "Watch", 22, new Vector2(80, 36)));
             var gift = card.AddComponent(new DailyReward
             {
                 id = i,

@@ -16,7 +16,8 @@ public static class RewardDayDialog
         {
             var (currency, amount) = RewardDay.Gifts[i];
             var card = Ui.Image(w, view.Body, "Day" + i, "ui/card", new Vector2(114, 236), new Vector2(-310 + i * 124, 0), raycast: false).GameObject;
-            calendar.nameDay[i] = Ui.Label(w, card, "Name", "Day " + (i + 2), 22, new Vector2(104, 32), new Vector2(0, 94));
+            // Boxes a little inside the card's and the button's borders, so a fitted text keeps off them.
+            calendar.nameDay[i] = Ui.Label(w, card, "Name", "Day " + (i + 2), 22, new Vector2(96, 32), new Vector2(0, 94));
             calendar.nameDay[i]!.Bold = true;
             Ui.Image(w, card, "Gift", currency == 0 ? "ui/icon_coin" : "ui/icon_diamond", new Vector2(60, 60), new Vector2(0, 38), raycast: false);
             Ui.Label(w, card, "Amount", "x" + amount, 24, new Vector2(104, 32), new Vector2(0, -14));
@@ -28,7 +29,7 @@ public static class RewardDayDialog
             calendar.btn[i] = b;
             // The caption's parent is the visible face, shown on today's card only.
             var face = Ui.Rect(w, button.GameObject, "Face", new Vector2(104, 50));
-            calendar.confirm[i] = HudStyle.Light(Ui.Label(w, face, "Label", "Confirm", 20, new Vector2(96, 36)));
+            calendar.confirm[i] = HudStyle.Light(Ui.Label(w, face, "Label", "Confirm", 20, new Vector2(88, 36)));
             var tick = Ui.Image(w, card, "Tick", "ui/tick", new Vector2(64, 64), new Vector2(30, 40), raycast: false).GameObject;
             tick.SetActive(false);
             calendar.tick[i] = tick;
