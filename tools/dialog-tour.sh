@@ -91,6 +91,10 @@ drag() {
 
 key() { xdotool key --window "$WID" "$1"; sleep "${2:-0.7}"; }
 
+# Holds a key down: the arrow keys pan the view at a fixed speed, so the view lands within a few
+# pixels of the same place each time (a drag's pointer events are not as repeatable).
+hold() { xdotool keydown --window "$WID" "$1"; sleep "$2"; xdotool keyup --window "$WID" "$1"; sleep "${3:-0.3}"; }
+
 shot() {
     local f="$OUT/dialog-$1-$LANG_NOW-$W.png"
     import -window "$WID" "$f"
@@ -153,19 +157,19 @@ scene_farm() {
     key Escape
     tap 150 250; shot market
     key Escape
-    # The board, the barn and the farmhouse stand higher up: bring them down into view.
-    # (A drag must stay inside the screen: the pointer stops at its edge.)
-    drag 640 380 -300 320
+    # The board, the barn and the farmhouse stand higher up: bring them into view.
+    hold Up 0.5; hold Right 0.4 0.8
     shot farm-panned
-    tap ${BOARD:-660 300}; shot order-board
+    tap 265 230; shot barn
+    key Escape
+    tap 665 330; shot order-board
     tap 1047 597 1.5; shot order-sold       # the ready order goes off with the truck
     key Escape
-    tap ${BARN:-260 200}; shot barn
+    tap 1065 240; shot obstacle-rock-popup
     key Escape
-    drag 640 300 -300 400
-    tap ${HOUSE:-680 170}; shot tasks
-    key Escape
-    tap ${ROCK:-930 590}; shot obstacle-rock-popup
+    hold Up 1.0; hold Right 0.3 0.8
+    shot farm-panned2
+    tap 640 360; shot tasks
     key Escape
     stop
 }

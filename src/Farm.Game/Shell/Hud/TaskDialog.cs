@@ -20,9 +20,9 @@ public static class TaskDialog
         var root = w.CreateObject("ItemTask");
         root.Size = new Vector2(RowWidth, RowHeight);
         root.AddComponent(new Image { Sprite = w.Sprites.Get("ui/card"), RaycastTarget = false });
-        var title = Ui.Label(w, root, "Title", "", 24, new Vector2(380, 32), new Vector2(-110, 21), TextAlign.MiddleLeft);
+        var title = Ui.Label(w, root, "Title", "", 24, new Vector2(380, 32), new Vector2(-100, 21), TextAlign.MiddleLeft);
         title.Bold = true;
-        Ui.Label(w, root, "Description", "", 18, new Vector2(380, 28), new Vector2(-110, -22), TextAlign.MiddleLeft);
+        Ui.Label(w, root, "Description", "", 18, new Vector2(380, 28), new Vector2(-100, -22), TextAlign.MiddleLeft);
         Ui.Label(w, root, "Counter", "0/0", 24, new Vector2(100, 32), new Vector2(135, 21));
         var claim = Ui.Image(w, root, "Claim", "ui/button_green", new Vector2(100, 50), new Vector2(250, 0)).GameObject;
         claim.AddComponent<Button>();
