@@ -163,8 +163,7 @@ scene_farm() {
     tap 265 230; shot barn
     key Escape
     tap 665 330; shot order-board
-    tap 1047 597 1.5; shot order-sold       # the ready order goes off with the truck
-    key Escape
+    tap 1047 597 1.5; shot order-sold       # the ready order goes off with the truck; the board closes
     tap 1065 240; shot obstacle-rock-popup
     key Escape
     hold Up 1.0; hold Right 0.3 0.8
