@@ -51,7 +51,8 @@ public sealed class Snapshot
         var diffs = new List<string>();
         bool paidSomething = Rows.Keys.Any(k => k.StartsWith(PendingCredits.Prefix, StringComparison.Ordinal) && k != PendingCredits.NextKey
             && !Rows[k].ToString().Split(',').Skip(2).Any());
-        var free = new HashSet<string>(StringComparer.Ordinal) { Keys.move, Keys.checkDrag, PendingCredits.NextKey };
+        // "timeQuit" is the moment the farm was last seen running: every start stamps it anew
+        var free = new HashSet<string>(StringComparer.Ordinal) { Keys.move, Keys.checkDrag, PendingCredits.NextKey, Keys.timeQuit };
         if (paidSomething)
             foreach (var k in new[] { Keys.resource(0), Keys.resource(1), Keys.exp, Keys.expmax, Keys.level }) free.Add(k);
         // an order slot left empty by a sale gets its next order when the board starts

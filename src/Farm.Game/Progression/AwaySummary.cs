@@ -9,7 +9,7 @@ namespace Farm.Game.Progression;
 public enum AwayKind { Field, Machine, Hive, Animal, Tree }
 
 /// <summary>
-/// The welcome-back note. While the farm runs the moment is kept under "timeQuit" (every
+/// The welcome-back note. While the farm runs the moment is kept under "timeQuit" (on its first frame, every
 /// <see cref="StampEvery"/> seconds and when the game closes). At the next start each timer that catches up
 /// with the clock reports the work it finds done; what was done after that moment, when the game was
 /// closed for more than <see cref="MinAway"/> seconds, is listed once the start's own screens are gone.
@@ -35,7 +35,9 @@ public sealed class AwaySummary : GameBehaviour, IUpdatable
 
     private readonly int[] counts = new int[5];
     private readonly int[] firstGoods = { -1, -1, -1, -1, -1 };
-    private float sinceStamp;
+    // The first frame stamps at once: a run killed before its first periodic stamp has still been seen, so
+    // what was ripe during it is no news at the next start. Not in Awake, where a new farm is not yet written.
+    private float sinceStamp = StampEvery;
     private float sinceStart;
     private bool decided;
 

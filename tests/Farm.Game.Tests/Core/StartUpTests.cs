@@ -43,6 +43,8 @@ public class StartUpTests
         for (int i = 0; i < tasks.Length; i++) expected["taskMax" + i] = tasks[i].number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         // the one order slot of the tutorial makes and saves its order: one unit of wheat
         expected["OrderCard0"] = "0"; expected["numberSell0"] = "1";
+        // the farm's first frame stamps the moment it was seen running
+        expected["timeQuit"] = TimeManager.Stamp(game.Clock.Now).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var actual = prefs.Values.ToDictionary(kv => kv.Key, kv => kv.Value.ToString());
         Assert.Equal(expected.OrderBy(k => k.Key), actual.OrderBy(k => k.Key));
         Assert.Equal(PrefKind.Float, prefs.Values["posxField(Clone)4"].Kind);

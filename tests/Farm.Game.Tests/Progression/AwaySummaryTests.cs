@@ -200,4 +200,22 @@ public sealed class AwaySummaryTests
         g.RunFor(AwaySummary.ShowDelay + 0.2f);
         Assert.Equal(["1 field is ripe"], Shown(Note(g)));
     }
+
+    [Fact]
+    public void A_run_killed_before_its_first_periodic_stamp_still_counts_as_seen()
+    {
+        // The field ripened while the game was closed and the note told of it.
+        var g = new AwayFarm().Field(Wheat, Time(Wheat) + 10).Open();
+        g.RunFor(AwaySummary.ShowDelay + 0.2f);
+        Assert.Equal(["1 field is ripe"], Shown(Note(g)));
+
+        // Ten seconds of play, then the process is killed (no close), and the game stays shut two minutes.
+        g.RunFor(10f);
+        g.Clock.AdvanceSeconds(120);
+        g.Restart();
+        g.RunFor(AwaySummary.ShowDelay + 0.2f);
+
+        // The field was ripe when the player last saw the farm: nothing new to tell.
+        Assert.False(Note(g).IsOpen);
+    }
 }
