@@ -49,8 +49,19 @@ public sealed partial class CloverfoldGame
         world.Step(dt);
         if (traceBatches) updateBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         steppedFrames++;
-        if (host.QuitRequested) Exit();
+        if (host.QuitRequested || quitFromOutside) Exit();
         base.Update(gameTime);
+    }
+
+    private volatile bool quitFromOutside;
+
+    /// <summary>Asks the frame loop to quit (from a signal's thread); false when it was asked already.</summary>
+    public bool RequestQuitFromOutside()
+    {
+        if (quitFromOutside) return false;
+        Log.Info("Asked from outside to quit.");
+        quitFromOutside = true;
+        return true;
     }
 
     /// <summary>Keys pressed since the last frame, from the window's key events: a tap shorter than a
@@ -268,7 +279,7 @@ public sealed partial class CloverfoldGame
     {
         // Closing the window while the disk refuses changes: the player is told first (the game's own quit
         // and fixed-length runs go straight on).
-        if (world != null && host is { QuitRequested: false } && !options.IsScreenshotRun
+        if (world != null && host is { QuitRequested: false } && !quitFromOutside && !options.IsScreenshotRun
             && world.Roots.Select(r => r.GetComponentInChildren<Farm.Game.Core.SaveKeeper>()).FirstOrDefault(k => k != null) is { } keeper
             && keeper.HoldQuit())
         {

@@ -60,6 +60,7 @@ internal static class Program
             }
             var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             game = new CloverfoldGame(options, paths, StartupWork.Begin(options, paths, firstFrame.Task), firstFrame);
+            using var politeEnd = OnTerminate(game);
             game.Run();
             return 0;
         }
@@ -81,6 +82,20 @@ internal static class Program
             CloseWindow(game, failed);
             Log.Close();
         }
+    }
+
+    /// <summary>
+    /// A request to end from outside (kill, the session logging out) quits through the frame loop like a
+    /// closed window, so the window is kept and rewards in flight are credited; a second request ends at once.
+    /// </summary>
+    private static IDisposable? OnTerminate(CloverfoldGame game)
+    {
+        try
+        {
+            return System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM,
+                ctx => ctx.Cancel = game.RequestQuitFromOutside());
+        }
+        catch (PlatformNotSupportedException) { return null; }
     }
 
     /// <summary>

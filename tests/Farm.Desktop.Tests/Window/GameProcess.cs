@@ -14,7 +14,7 @@ public static class GameProcess
     /// <summary>The dotnet host the tests run under (the CLI tells its children), else the one on the PATH.</summary>
     private static string Host => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
 
-    public static GameRun Run(IEnumerable<string> args, IDictionary<string, string?> env, TimeSpan timeout)
+    public static GameRun Run(IEnumerable<string> args, IDictionary<string, string?> env, TimeSpan timeout, Action<Process>? whileRunning = null)
     {
         var psi = new ProcessStartInfo(Host)
         {
@@ -38,6 +38,7 @@ public static class GameProcess
         p.Start();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
+        whileRunning?.Invoke(p);
         bool done = p.WaitForExit((int)timeout.TotalMilliseconds);
         if (!done)
         {

@@ -59,6 +59,35 @@ public sealed class SmokeTests(DisplayFixture display)
     }
 
     [Fact]
+    public void A_kill_asking_politely_quits_like_a_closed_window()
+    {
+        var d = display.Need();
+        if (OperatingSystem.IsWindows()) return;
+        using var tmp = new TempFolder("sigterm");
+        var log = Path.Combine(tmp["data"], "cloverfold.log");
+
+        var run = GameProcess.Run(new[] { "--data-dir", tmp["data"], "--size", "1000x600" }, Env(d, tmp), Timeout, p =>
+        {
+            var until = DateTime.UtcNow + Timeout;
+            while (DateTime.UtcNow < until && !(File.Exists(log) && ReadShared(log).Contains("Screen \"GamePlay\"")))
+                Thread.Sleep(200);
+            using var kill = System.Diagnostics.Process.Start("kill", ["-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            kill.WaitForExit();
+        });
+        Assert.False(run.TimedOut, "the game did not end on SIGTERM\n" + run.StdErr);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
+        Assert.Contains("Asked from outside to quit.", run.StdErr);
+        // the normal close ran: the window was kept
+        Assert.Contains("\"width\": 1000", File.ReadAllText(Path.Combine(tmp["data"], "settings.json")));
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(f).ReadToEnd();
+    }
+
+    [Fact]
     public void A_failure_at_start_ends_with_a_message_a_crash_log_and_exit_code_1()
     {
         var d = display.Need();
