@@ -178,7 +178,7 @@ scene_storage() {
     launch "$(farm storage "$AFTER_TUTORIAL $(NO_CALENDAR)")"
     tap 1100 200; shot silo
     tap 262 235; sleep 1.6; shot silo-sell
-    tap 1085 173                        # the sell panel's own close
+    tap 1124 98                         # the sell panel's close, over the dialog's
     tap 640 592; shot silo-upgrade
     stop
 }

@@ -99,6 +99,9 @@ public sealed partial class TimeObject : SingletonOne<TimeObject>
         StartRoutine(timeRun());
     }
 
+    /// <summary>Diamonds a speed-up costs, whatever the time left.</summary>
+    public const int SpeedUpPrice = 1;
+
     /// <summary>Finishes the work for one diamond. Only work still going on is charged: a finished crop
     /// costs nothing and just closes the popup.</summary>
     public void useDiamond()
@@ -112,7 +115,7 @@ public sealed partial class TimeObject : SingletonOne<TimeObject>
         // The diamond and the stamp that finishes the work land together.
         using (var tx = World.Prefs.Batch())
         {
-            if (ResourceManager is not { } wallet || !wallet.checkResource(1, 1)) return;
+            if (ResourceManager is not { } wallet || !wallet.checkResource(1, SpeedUpPrice)) return;
             finishWork(ob);
             // Back by the whole work, so the object is still finished when the game opens again.
             var key = Keys.timeSave(ob.Name);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Farm.Engine.Animation;
 using Farm.Engine.Cameras;
@@ -140,6 +141,10 @@ public static class FarmingSetup
         var fill = Ui.Fill(w, back.GameObject, "Fill", 3);
         var bar = fill.AddComponent(new Image { Sprite = w.Sprites.Get("ui/bar_fill"), Type = ImageType.Filled, FillAmount = 0, RaycastTarget = false });
         var speed = Ui.NativeImage(w, panel, "SpeedUp", "ui/speedup", new Vector2(118, -22));
+        // Its price, so the player knows what the tap costs.
+        var price = Ui.Image(w, speed.GameObject, "Price", "ui/count_badge", new Vector2(44, 30), new Vector2(32, -24), raycast: false).GameObject;
+        var priceText = Ui.Label(w, price, "Text", TimeObject.SpeedUpPrice.ToString(CultureInfo.InvariantCulture), 22, new Vector2(40, 28), color: Color.White, outline: true);
+        priceText.Bold = true;
         var time = root.AddComponent(new TimeObject
         {
             txtName = name,

@@ -26,6 +26,9 @@ public static class StorageSetup
     public static readonly Vector2 SellSize = new(810, 420);
     public static readonly Vector2 SellCentre = new(0, -24);
 
+    /// <summary>Where the dialog's close button sits on its wooden panel.</summary>
+    public static readonly Vector2 CloseAt = new(404, 214);
+
     public static StorageController Build(SceneContext ctx)
     {
         var w = ctx.World;
@@ -84,7 +87,7 @@ public static class StorageSetup
 
         var upgrade = Ui.Button(w, list, "Upgrade", "ui/button_green", new Vector2(240, 68), new Vector2(0, -196), c.showUpgrade);
         c.nameNangCap = Caption(w, upgrade.GameObject);
-        Ui.Button(w, list, "Close", "ui/close", new Vector2(64, 64), new Vector2(404, 214), c.close);
+        Ui.Button(w, list, "Close", "ui/close", new Vector2(64, 64), CloseAt, c.close);
         c.listView = list;
     }
 
@@ -99,7 +102,7 @@ public static class StorageSetup
         var confirm = Ui.Button(w, view, "Upgrade", "ui/button_green", new Vector2(240, 68), new Vector2(0, -204), c.showUpgrade);
         c.nameNangCap2 = Caption(w, confirm.GameObject);
         // A way back without upgrading (and what Escape presses).
-        Ui.Button(w, view, "Close", "ui/close", new Vector2(64, 64), new Vector2(404, 214), c.close);
+        Ui.Button(w, view, "Close", "ui/close", new Vector2(64, 64), CloseAt, c.close);
         view.SetActive(false);
         c.upgradeView = view;
     }
@@ -152,7 +155,8 @@ public static class StorageSetup
 
         var button = Ui.Button(w, panel, "Sell", "ui/button_orange", new Vector2(210, 66), new Vector2(0, -138), sell.sell);
         c.nameSell = Caption(w, button.GameObject);
-        Ui.Button(w, panel, "Close", "ui/close", new Vector2(60, 60), new Vector2(SellSize.X / 2 - 34, SellSize.Y / 2 - 34), sell.close);
+        // Right over the dialog's own close, so one cross shows; a tap on it steps back to the list.
+        Ui.Button(w, panel, "Close", "ui/close", new Vector2(64, 64), CloseAt - SellCentre, sell.close);
         panel.AddComponent(sell);
         panel.SetActive(false);
         return panel;

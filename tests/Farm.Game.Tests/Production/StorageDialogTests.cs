@@ -181,6 +181,17 @@ public class StorageDialogTests
         Assert.Equal(0, f.Sell.idVp);
         Assert.True(sell.ActiveSelf);
         Assert.False(f.Controller.upgradeView!.ActiveSelf);
+
+        // One cross shows: the panel's lies right over the dialog's, and a tap on it steps back to the list.
+        var dialogClose = Farm.Game.Tests.Shell.HudFarm.ScreenRect(f.Controller.listView!.FindChild("Close")!);
+        var sellClose = sell.FindChild("Close")!;
+        var own = Farm.Game.Tests.Shell.HudFarm.ScreenRect(sellClose);
+        Assert.True(Vector2.Distance(own.Min, dialogClose.Min) < 0.5f && Vector2.Distance(own.Max, dialogClose.Max) < 0.5f,
+            $"the sell panel's close at {own} beside the dialog's at {dialogClose}");
+        f.Game.Click(sellClose);
+        f.Game.RunFor(0.3f);
+        Assert.False(sell.ActiveSelf);
+        Assert.True(f.DialogShown);
     }
 
     public static TheoryData<string> Interruptions => new() { "upgrade view", "sell panel" };
