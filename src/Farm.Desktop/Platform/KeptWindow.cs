@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text.Json;
+using Farm.Game.Shell;
 using System.Text.Json.Nodes;
 
 namespace Farm.Desktop.Platform;
@@ -12,8 +12,8 @@ namespace Farm.Desktop.Platform;
 public sealed record KeptWindow(int Width, int Height, int? X, int? Y, bool FullScreen, float MusicVolume, float SoundVolume, float UiScale = 1f)
 {
     public const string WindowKey = "window";
-    public const string MusicKey = "musicVolume";
-    public const string SoundKey = "soundVolume";
+    public const string MusicKey = VolumeFile.MusicKey;
+    public const string SoundKey = VolumeFile.SoundKey;
     /// <summary>Written by hand (0.8 to 1.5): the size of the screen's panels and bars.</summary>
     public const string UiScaleKey = "uiScale";
     public const int SmallestWidth = 640, SmallestHeight = 360;
@@ -24,7 +24,7 @@ public sealed record KeptWindow(int Width, int Height, int? X, int? Y, bool Full
     /// raised to the smallest playable window, volumes kept between 0 and 1.</summary>
     public static KeptWindow Load(string folder, KeptWindow fallback)
     {
-        var root = Read(Path.Combine(folder, Farm.Game.Shell.GameSettings.FileName), out _);
+        var root = SettingsFile.Read(Path.Combine(folder, GameSettings.FileName), out _);
         if (root == null) return fallback;
         var s = fallback;
         try
@@ -55,45 +55,16 @@ public sealed record KeptWindow(int Width, int Height, int? X, int? Y, bool Full
     /// be read (it is left alone) or written.</summary>
     public bool Save(string folder)
     {
-        var path = Path.Combine(folder, Farm.Game.Shell.GameSettings.FileName);
-        var root = Read(path, out bool unreadable);
-        if (unreadable) return false;
-        root ??= new JsonObject();
-        var w = new JsonObject { ["width"] = Width, ["height"] = Height, ["fullScreen"] = FullScreen };
-        if (X is { } x) w["x"] = x;
-        if (Y is { } y) w["y"] = y;
-        root[WindowKey] = w;
-        root[MusicKey] = MathF.Round(MusicVolume, 2);
-        root[SoundKey] = MathF.Round(SoundVolume, 2);
-        try
+        var why = SettingsFile.Update(Path.Combine(folder, GameSettings.FileName), root =>
         {
-            var tmp = path + ".tmp";
-            File.WriteAllText(tmp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(tmp, path, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Info($"The window settings could not be kept ({e.Message}).");
-            return false;
-        }
+            var w = new JsonObject { ["width"] = Width, ["height"] = Height, ["fullScreen"] = FullScreen };
+            if (X is { } x) w["x"] = x;
+            if (Y is { } y) w["y"] = y;
+            root[WindowKey] = w;
+            root[MusicKey] = MathF.Round(MusicVolume, 2);
+            root[SoundKey] = MathF.Round(SoundVolume, 2);
+        });
+        if (why != null) Log.Info($"The window settings could not be kept ({why}).");
+        return why == null;
     }
-
-    private static JsonObject? Read(string path, out bool unreadable)
-    {
-        unreadable = false;
-        if (!File.Exists(path)) return null;
-        try
-        {
-            return JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("not an object");
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            unreadable = true;
-            return null;
-        }
-    }
-
-    public override string ToString() =>
-        string.Create(CultureInfo.InvariantCulture, $"{Width}x{Height} at {X},{Y}{(FullScreen ? " full screen" : "")}, music {MusicVolume:0.##}, sound {SoundVolume:0.##}");
 }

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Farm.Game.Shell;
@@ -14,7 +13,7 @@ public static class VolumeFile
     /// <summary>The kept volumes, each null where the file has none (or no file can be read).</summary>
     public static (float? Music, float? Sound) Read(string folder)
     {
-        var root = Load(Path.Combine(folder, GameSettings.FileName), out _);
+        var root = SettingsFile.Read(Path.Combine(folder, GameSettings.FileName), out _);
         if (root == null) return (null, null);
         return (Volume(root[MusicKey]), Volume(root[SoundKey]));
     }
@@ -32,40 +31,10 @@ public static class VolumeFile
     }
 
     /// <summary>Keeps both volumes; false when the file could not be read (it is left as it is) or written.</summary>
-    public static bool Write(string folder, float music, float sound)
-    {
-        var path = Path.Combine(folder, GameSettings.FileName);
-        var root = Load(path, out bool unreadable);
-        if (unreadable) return false;
-        root ??= new JsonObject();
-        root[MusicKey] = MathF.Round(Math.Clamp(music, 0f, 1f), 2);
-        root[SoundKey] = MathF.Round(Math.Clamp(sound, 0f, 1f), 2);
-        try
+    public static bool Write(string folder, float music, float sound) =>
+        SettingsFile.Update(Path.Combine(folder, GameSettings.FileName), root =>
         {
-            Directory.CreateDirectory(folder);
-            var tmp = path + ".tmp";
-            File.WriteAllText(tmp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(tmp, path, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
-
-    private static JsonObject? Load(string path, out bool unreadable)
-    {
-        unreadable = false;
-        if (!File.Exists(path)) return null;
-        try
-        {
-            return JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("not an object");
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            unreadable = true;
-            return null;
-        }
-    }
+            root[MusicKey] = MathF.Round(Math.Clamp(music, 0f, 1f), 2);
+            root[SoundKey] = MathF.Round(Math.Clamp(sound, 0f, 1f), 2);
+        }) == null;
 }
