@@ -142,6 +142,7 @@ public sealed partial class MoveObject : IWorldPointerHandler
         if (DialogController?.dialogMove is { } t)
         {
             dialogMove = World.Instantiate(t, Flat(FootPosition));
+            PlaceDialogMove();
             if (dialogMove.ChildCount > 0 && dialogMove.GetChild(0) is { ChildCount: > 3 } panel)
             {
                 panel.GetChild(1).GetComponent<Button>()?.AddListener(yesMove);
@@ -157,13 +158,21 @@ public sealed partial class MoveObject : IWorldPointerHandler
     /// <summary>Tests the present spot with the footprint as it faces now, and tints the object.</summary>
     public void checkTrungOb()
     {
-        if (dialogMove != null) dialogMove.Position = Flat(FootPosition);
+        PlaceDialogMove();
         var here = new Vector2(Position.X, Position.Y);
         var (cols, rows) = MoveFootprint();
         checkTrung = !GameManager.InsideBuildArea(here) || GameManager is not { } gm || gm.checkTrung(cols, rows, here);
         setColor(checkTrung ? Color.Red : Color.White);
         mark?.Show(GameObject, checkTrung);
         ItemShop.InFront(GameObject, idLoai);
+    }
+
+    /// <summary>The move bar under the object's foot, but never off the screen's edge or under the HUD.</summary>
+    private void PlaceDialogMove()
+    {
+        if (dialogMove == null) return;
+        if (DialogController is { } dc) dc.PlaceOnScreen(dialogMove, Flat(FootPosition));
+        else dialogMove.Position = Flat(FootPosition);
     }
 
     public void setColor(Color color) => ItemShop.Tint(GameObject, idLoai, color);

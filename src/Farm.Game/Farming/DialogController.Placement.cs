@@ -27,6 +27,10 @@ public sealed partial class DialogController : ILateUpdatable
         }
     }
 
+    /// <summary>Puts a popup that its object moves itself (the move bar) at a point, kept on the screen
+    /// and off the HUD by the same rule.</summary>
+    public void PlaceOnScreen(GameObject popup, Vector3 at) => Place(popup, at);
+
     /// <summary>Puts a popup at its anchor, shifted onto the screen and off the HUD where needed.</summary>
     private void Place(GameObject popup, Vector3 anchor)
     {

@@ -114,6 +114,30 @@ public class MoveTests
         Assert.Equal(Rect((10, -4), 3, 2), Covered(f, (10, -4)));
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.97f)]
+    [InlineData(0.97f, 0.93f)]
+    [InlineData(0.03f, 0.6f)]
+    public void The_move_bar_stays_whole_on_the_screen_when_the_pen_is_dragged_to_its_edge(float across, float down)
+    {
+        var f = WithCoop((4, -5));
+        Hold(f, 1.2f);
+        var cam = f.Game.World.MainCamera!;
+        f.Game.DragTo(cam.ScreenToWorld(new Vector2(f.Game.World.ScreenWidth * across, f.Game.World.ScreenHeight * down)));
+        f.Game.Release();
+        f.Game.RunFor(0.1f);
+
+        var panel = Mover(f).dialogMove!.GetChild(0);
+        var (min, size) = panel.LocalRect;
+        var a = f.Game.ToScreen(panel.TransformPoint(min));
+        var b = f.Game.ToScreen(panel.TransformPoint(min + size));
+        var (lo, hi) = (Vector2.Min(a, b), Vector2.Max(a, b));
+        Assert.True(lo.X >= 0 && lo.Y >= 0 && hi.X <= f.Game.World.ScreenWidth && hi.Y <= f.Game.World.ScreenHeight,
+            $"the move bar at {lo}..{hi} runs off the {f.Game.World.ScreenWidth}x{f.Game.World.ScreenHeight} screen");
+        Confirm(f);
+        Assert.Null(Alive(Mover(f).dialogMove));
+    }
+
     [Fact]
     public void A_turned_pen_covers_two_by_three_in_the_grid_the_saved_state_and_the_next_start()
     {
