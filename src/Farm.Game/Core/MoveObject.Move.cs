@@ -171,8 +171,28 @@ public sealed partial class MoveObject : IWorldPointerHandler
     private void PlaceDialogMove()
     {
         if (dialogMove == null) return;
-        if (DialogController is { } dc) dc.PlaceOnScreen(dialogMove, Flat(FootPosition));
-        else dialogMove.Position = Flat(FootPosition);
+        var below = Flat(FootPosition);
+        if (DialogController is not { } dc)
+        {
+            dialogMove.Position = below;
+            return;
+        }
+        dc.PlaceOnScreen(dialogMove, below);
+        // No room under the foot (the screen's bottom edge): above the object rather than over it.
+        if (dialogMove.Position.Y > below.Y + 0.001f && dialogMove.ChildCount > 0 && TopOfPictures() is { } top)
+        {
+            var panel = dialogMove.GetChild(0);
+            float h = panel.Size.Y * panel.LocalScale.Y;
+            dc.PlaceOnScreen(dialogMove, new Vector3(below.X, top + 1.35f * h, below.Z));
+        }
+    }
+
+    private float? TopOfPictures()
+    {
+        float? top = null;
+        foreach (var r in GameObject.GetComponentsInChildren<SpriteRenderer>(false))
+            if (r.WorldBounds is { } b) top = Math.Max(top ?? b.Max.Y, b.Max.Y);
+        return top;
     }
 
     public void setColor(Color color) => ItemShop.Tint(GameObject, idLoai, color);

@@ -134,6 +134,10 @@ public class MoveTests
         var (lo, hi) = (Vector2.Min(a, b), Vector2.Max(a, b));
         Assert.True(lo.X >= 0 && lo.Y >= 0 && hi.X <= f.Game.World.ScreenWidth && hi.Y <= f.Game.World.ScreenHeight,
             $"the move bar at {lo}..{hi} runs off the {f.Game.World.ScreenWidth}x{f.Game.World.ScreenHeight} screen");
+        // Nor does it sit over the pen it moves.
+        var pen = f.Placed(Coop)!.GetChild(1).GetComponent<SpriteRenderer>()!.WorldBounds!.Value;
+        var (p, q) = (f.Game.ToScreen(pen.Min), f.Game.ToScreen(pen.Max));
+        Assert.False(HudFarm.Overlap((lo, hi), (Vector2.Min(p, q), Vector2.Max(p, q))), $"the move bar at {lo}..{hi} covers the pen");
         Confirm(f);
         Assert.Null(Alive(Mover(f).dialogMove));
     }
