@@ -179,20 +179,12 @@ public sealed partial class MoveObject : IWorldPointerHandler
         }
         dc.PlaceOnScreen(dialogMove, below);
         // No room under the foot (the screen's bottom edge): above the object rather than over it.
-        if (dialogMove.Position.Y > below.Y + 0.001f && dialogMove.ChildCount > 0 && TopOfPictures() is { } top)
+        if (dialogMove.Position.Y > below.Y + 0.001f && dialogMove.ChildCount > 0 && PictureBounds.Of(GameObject, includeHidden: false) is { } box)
         {
             var panel = dialogMove.GetChild(0);
             float h = panel.Size.Y * panel.LocalScale.Y;
-            dc.PlaceOnScreen(dialogMove, new Vector3(below.X, top + 1.35f * h, below.Z));
+            dc.PlaceOnScreen(dialogMove, new Vector3(below.X, box.Max.Y + 1.35f * h, below.Z));
         }
-    }
-
-    private float? TopOfPictures()
-    {
-        float? top = null;
-        foreach (var r in GameObject.GetComponentsInChildren<SpriteRenderer>(false))
-            if (r.WorldBounds is { } b) top = Math.Max(top ?? b.Max.Y, b.Max.Y);
-        return top;
     }
 
     public void setColor(Color color) => ItemShop.Tint(GameObject, idLoai, color);

@@ -6,6 +6,7 @@ using Farm.Engine.Triggers;
 using Farm.Engine.UI;
 using Farm.Game.Production;
 using Color = Farm.Engine.Rendering.Color;
+using Farm.Game.Core;
 using Farm.Game.Data;
 
 namespace Farm.Game.Shell;
@@ -193,7 +194,7 @@ public static class StorageSetup
         var area = building.GetComponentInChildren<Collider2D>(true);
         if (area == null)
         {
-            var bounds = PictureBounds(building);
+            var bounds = PictureBounds.Of(building, includeHidden: true);
             if (bounds == null) return null;
             var (min, max) = bounds.Value;
             var s = building.LossyScale;
@@ -205,16 +206,5 @@ public static class StorageSetup
             });
         }
         return area;
-    }
-
-    private static (Vector2 Min, Vector2 Max)? PictureBounds(GameObject building)
-    {
-        (Vector2 Min, Vector2 Max)? all = null;
-        foreach (var r in building.GetComponentsInChildren<SpriteRenderer>(true))
-        {
-            if (r.WorldBounds is not { } b) continue;
-            all = all is { } a ? (Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max)) : b;
-        }
-        return all;
     }
 }
